@@ -1,0 +1,6 @@
+#!/usr/bin/env bash
+# Starts the game in a window. Options are passed to the game; see scripts/play.sh --help.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+scripts/install-deps.sh
+exec dotnet run --project src/App/App.csproj -c Release -- "$@"

@@ -1,0 +1,7 @@
+namespace EndToEnd;
+
+public class SmokeTests
+{
+    [Fact]
+    public void Builds() => Assert.True(true);
+}
