@@ -1,0 +1,133 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Json;
+using Engine.Diagnostics;
+
+namespace Game;
+
+/// <summary>A downloaded cloud save record that has been checked field by field before anything is applied.</summary>
+internal sealed class CloudRecord
+{
+    public int SavedDataVersion;
+    public string Weapon = "";
+    public int PlayerMoney;
+    public string PlayerMapLevel = "";
+    public string MapIsUnlocked = "";
+    public int HeadshotNum;
+    public int KillNum;
+    public int HeadIndex;
+    public int IsNeedDownLoadLeaderboard;
+    public int Grenade;
+    public string? PlayerMapLevel_Team;
+    public string? PlayerMapLevel_Defuse;
+    public int? DefuseBombNums;
+
+    /// <summary>
+    /// Reads a record; every field that every upload writes must be present with its type, or the
+    /// whole record is refused with a description of the first problem found.
+    /// </summary>
+    public static bool TryParse(string? text, [NotNullWhen(true)] out CloudRecord? record, out string problem)
+    {
+        record = null;
+        if (text is null)
+        {
+            problem = "the record has no value";
+            return false;
+        }
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            problem = "the record is not valid JSON (" + e.Message + ")";
+            return false;
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                problem = "the record is not a JSON object";
+                return false;
+            }
+
+            var r = new CloudRecord();
+            if (!TryInt(root, GamePlayData.savedDataVersion, out r.SavedDataVersion, out problem)
+                || !TryString(root, GamePlayData.weapon, out r.Weapon, out problem)
+                || !TryInt(root, GamePlayData.money, out r.PlayerMoney, out problem)
+                || !TryString(root, GamePlayData.mapLevel, out r.PlayerMapLevel, out problem)
+                || !TryString(root, GamePlayData.mapIsLocked, out r.MapIsUnlocked, out problem)
+                || !TryInt(root, GamePlayData.headshotNum, out r.HeadshotNum, out problem)
+                || !TryInt(root, GamePlayData.killNum, out r.KillNum, out problem)
+                || !TryInt(root, GamePlayData.headIndex, out r.HeadIndex, out problem)
+                || !TryInt(root, GamePlayData.isNeedDownLoadLeaderboard, out r.IsNeedDownLoadLeaderboard, out problem)
+                || !TryInt(root, GamePlayData.grenadeNum, out r.Grenade, out problem))
+                return false;
+
+            r.PlayerMapLevel_Team = OptionalString(root, GamePlayData.mapLevel_Team);
+            r.PlayerMapLevel_Defuse = OptionalString(root, GamePlayData.mapLevel_Defuse);
+            r.DefuseBombNums = OptionalInt(root, GamePlayData.defuseBombNums);
+            record = r;
+            problem = "";
+            return true;
+        }
+    }
+
+    private static bool TryInt(JsonElement root, string name, out int value, out string problem)
+    {
+        value = 0;
+        if (!root.TryGetProperty(name, out var element))
+        {
+            problem = "field \"" + name + "\" is missing";
+            return false;
+        }
+        if (element.ValueKind != JsonValueKind.Number || !element.TryGetInt32(out value))
+        {
+            problem = "field \"" + name + "\" is not an integer";
+            return false;
+        }
+        problem = "";
+        return true;
+    }
+
+    private static bool TryString(JsonElement root, string name, out string value, out string problem)
+    {
+        value = "";
+        if (!root.TryGetProperty(name, out var element))
+        {
+            problem = "field \"" + name + "\" is missing";
+            return false;
+        }
+        if (element.ValueKind != JsonValueKind.String)
+        {
+            problem = "field \"" + name + "\" is not a string";
+            return false;
+        }
+        value = element.GetString() ?? "";
+        problem = "";
+        return true;
+    }
+
+    private static string? OptionalString(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var element))
+            return null;
+        if (element.ValueKind == JsonValueKind.String)
+            return element.GetString();
+        Debug.LogWarning("Cloud save record: field \"" + name + "\" is not a string and is ignored");
+        return null;
+    }
+
+    private static int? OptionalInt(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var element))
+            return null;
+        if (element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var value))
+            return value;
+        Debug.LogWarning("Cloud save record: field \"" + name + "\" is not an integer and is ignored");
+        return null;
+    }
+}

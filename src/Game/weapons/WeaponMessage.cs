@@ -1,0 +1,12 @@
+namespace Game;
+
+/// <summary>One weapon's description in the five languages, keyed by the weapon's display name.</summary>
+public sealed record WeaponMessage
+{
+    public string weaponName = "";
+    public string chinese_Des = "";
+    public string chinese_Des_Tra = "";
+    public string english_Des = "";
+    public string japanese_Des = "";
+    public string portuguese_Des = "";
+}
