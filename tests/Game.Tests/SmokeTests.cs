@@ -3,6 +3,7 @@ using Engine.Storage;
 
 namespace Game.Tests;
 
+[Collection("GameState")]
 public class SmokeTests
 {
     [Fact]
