@@ -9,7 +9,8 @@ public static class GameConfig
     public const string DefaultRateGameAndroidUrl = "market://details?id=com.shooter.game";
 
     public const float standard_aspect = 1334f / 750f;
-    public const bool isShowFps = false;
+    // Not a const, so code that checks it does not trip the unreachable-code warning.
+    public static readonly bool isShowFps = false;
     public const int targetFrameRate = 60;
     public const int watchVideoRewardNum = 1000;
     public const int totalMapNum = 4;
