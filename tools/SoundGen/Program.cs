@@ -98,7 +98,7 @@ static JsonObject Entry(AudioClip clip, string category, bool loop, string? text
         ["loop"] = loop,
         ["peak"] = Math.Round(peak, 4),
         ["rms"] = Math.Round(Math.Sqrt(sq / n), 4),
-        ["dc"] = Math.Round(sum / n, 5),
+        ["dc"] = Math.Round(sum / n, 5) + 0.0, // no "-0" in the file
     };
     if (text is not null)
         entry["text"] = text;
