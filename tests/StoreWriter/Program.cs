@@ -5,7 +5,7 @@ using StoreWriter;
 
 // Usage:
 //   StoreWriter write <folder> <last step already written> <compact after bytes>
-//     replays the write schedule from the next step on, printing each step once its write has returned.
+//     replays the write schedule from the next step on, printing "<step>." once its write has returned.
 //   StoreWriter bench <folder>
 //     measures write throughput.
 if (args.Length >= 4 && args[0] == "write")
@@ -15,7 +15,8 @@ if (args.Length >= 4 && args[0] == "write")
     for (var step = start + 1; step < start + 1_000_000; step++)
     {
         WriteSchedule.Apply(store, step);
-        Console.Out.WriteLine(step.ToString(CultureInfo.InvariantCulture));
+        // The full stop tells a whole acknowledgement from one cut off by the kill.
+        Console.Out.WriteLine(step.ToString(CultureInfo.InvariantCulture) + ".");
     }
     return 0;
 }
