@@ -351,12 +351,13 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
                 break;
         }
 
+        var withoutJournal = haveState ? "the values of its last compaction are kept" : StartsEmpty;
         switch (ReadAll(JournalPath, out var journalBytes, out problem))
         {
             case FileRead.Missing:
                 return true;
             case FileRead.Unreadable:
-                SetAside(JournalPath, problem, stateLost ? StartsEmpty : "the values of its last compaction are kept", repair);
+                SetAside(JournalPath, problem, withoutJournal, repair);
                 return true;
         }
 
@@ -369,7 +370,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         }
         if (!scan.HeaderValid)
         {
-            SetAside(JournalPath, scan.Problem, "the values of its last compaction are kept", repair);
+            SetAside(JournalPath, scan.Problem, withoutJournal, repair);
             return true;
         }
         if (haveState && scan.Generation < _generation)
@@ -380,7 +381,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         if (!haveState || scan.Generation > _generation)
         {
             if (repair)
-                SetAside(JournalPath, "it belongs to a different state file than the one next to it", haveState ? "the values of the state file are kept" : StartsEmpty, repair);
+                SetAside(JournalPath, "it belongs to a different state file than the one next to it", withoutJournal, repair);
             return false;
         }
 

@@ -19,6 +19,7 @@ public enum JournalDamage
     ZerosAfterLastRecord,
     FirstRecordBroken,
     GarbageInsteadOfJournal,
+    StateFileDeleted,
 }
 
 public class DamagedStoreTests
@@ -66,6 +67,7 @@ public class DamagedStoreTests
     [InlineData(JournalDamage.ZerosAfterLastRecord, false, "A B C")]
     [InlineData(JournalDamage.FirstRecordBroken, true, "A")]
     [InlineData(JournalDamage.GarbageInsteadOfJournal, true, "A")]
+    [InlineData(JournalDamage.StateFileDeleted, true, "")]
     public void TornJournalTailIsDroppedQuietlyButOtherJournalDamageIsSetAside(JournalDamage damage, bool warns, string expectedKeys)
     {
         using var temp = new TempFolder();
@@ -155,6 +157,9 @@ public class DamagedStoreTests
                 break;
             case JournalDamage.GarbageInsteadOfJournal:
                 File.WriteAllBytes(journalPath, Garbage(bytes.Length));
+                break;
+            case JournalDamage.StateFileDeleted:
+                File.Delete(Path.Combine(Path.GetDirectoryName(journalPath)!, FileSettingsStore.StateFileName));
                 break;
         }
     }

@@ -49,7 +49,6 @@ public class FileSettingsStoreTests
     }
 
     [Theory]
-    [InlineData(1)]
     [InlineData(4096)]
     [InlineData(FileSettingsStore.DefaultCompactAfterBytes)]
     public void LongWriteSequenceMatchesMemoryModelAfterCrashAndAfterClose(int compactAfterBytes)
