@@ -61,12 +61,8 @@ public static class Debug
             sink(level, text);
     }
 
-    private static void Reset()
-    {
-        Enabled = true;
-        lock (Gate)
-            Sinks.Clear();
-    }
+    // Sinks are left alone: captures remove themselves, and tests running in parallel may hold one.
+    private static void Reset() => Enabled = true;
 }
 
 /// <summary>The lines logged while it is alive.</summary>
