@@ -25,7 +25,7 @@ public sealed class WindowHost(WindowHostOptions options)
 
         FramesRun = 0;
         ScreenshotWritten = null;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Configure();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady())

@@ -41,6 +41,18 @@ public static class FontRegistry
         return Entries.Count - 1;
     }
 
+    /// <summary>
+    /// Registers the font fontconfig picks for <paramref name="pattern"/> (e.g. "DejaVu Sans:bold"); the file is
+    /// looked up on first use, and a missing one falls back to raylib's built-in font with a warning.
+    /// </summary>
+    public static int RegisterSystem(string name, string pattern, string? extraCharacters = null)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(pattern);
+        Entries.Add(new FontEntry(name, Lazy(() => FindSystemFont(pattern)), BuildCodepoints(extraCharacters)));
+        return Entries.Count - 1;
+    }
+
     /// <summary>The id of the font registered under <paramref name="name"/>, or −1.</summary>
     public static int Find(string name) => Entries.FindIndex(e => e.Name == name);
 
@@ -109,7 +121,7 @@ public static class FontRegistry
             return Fallback(entry, $"no usable font file for {entry.Name}");
 
         var codepoints = entry.Codepoints;
-        var font = Raylib.LoadFontEx(path, step, codepoints, codepoints.Length);
+        var font = RaylibLog.Quietly(() => Raylib.LoadFontEx(path, step, codepoints, codepoints.Length));
         if (font.GlyphCount != codepoints.Length)
             return Fallback(entry, $"{path} did not load as a font");
         if (window)
@@ -191,18 +203,13 @@ public static class FontRegistry
     {
         ReleaseGpuFonts();
         Entries.Clear();
-        string? defaultPath = null;
-        var resolved = false;
-        Entries.Add(new FontEntry(DefaultFontName, () =>
-        {
-            if (!resolved)
-            {
-                defaultPath = FindSystemFont(DefaultFontName);
-                resolved = true;
-            }
+        Entries.Add(new FontEntry(DefaultFontName, Lazy(() => FindSystemFont(DefaultFontName)), BuildCodepoints(null)));
+    }
 
-            return defaultPath;
-        }, BuildCodepoints(null)));
+    private static Func<string?> Lazy(Func<string?> find)
+    {
+        var lazy = new Lazy<string?>(find, LazyThreadSafetyMode.None);
+        return () => lazy.Value;
     }
 
     private sealed class FontEntry(string name, Func<string?> resolvePath, int[] codepoints)
