@@ -10,7 +10,7 @@ public static partial class DisplayProbe
 {
     /// <summary>True when an X display answers or a Wayland socket exists; otherwise <paramref name="reason"/> says what is missing.</summary>
     public static bool TryFindDisplay(out string reason) =>
-        TryFindDisplay(Environment.GetEnvironmentVariable, OpenX11, out reason);
+        TryFindDisplay(Environment.GetEnvironmentVariable, CanOpenX11Display, out reason);
 
     /// <summary>The probe with its environment and X connection injected, for tests.</summary>
     public static bool TryFindDisplay(Func<string, string?> environment, Func<string, bool> canOpenX11, out string reason)
@@ -51,7 +51,8 @@ public static partial class DisplayProbe
         return false;
     }
 
-    private static bool OpenX11(string name)
+    /// <summary>True when the X server <paramref name="name"/> (e.g. ":99") accepts a connection.</summary>
+    public static bool CanOpenX11Display(string name)
     {
         try
         {
