@@ -7,6 +7,7 @@ namespace Engine.Input;
 public sealed class RaylibInputSource : IInputSource
 {
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
+    private static readonly Dictionary<KeyboardKey, KeyCode> ByRaylibKey = Keys.ToDictionary(k => k.Raylib, k => k.Key);
 
     public void Poll(InputSnapshot snapshot)
     {
@@ -19,6 +20,13 @@ public sealed class RaylibInputSource : IInputSource
                 snapshot.KeysPressed.Add(key);
             if (Raylib.IsKeyReleased(raylibKey))
                 snapshot.KeysReleased.Add(key);
+        }
+
+        // A tap that went down and up between two polls is in raylib's press queue but not in its key state.
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (ByRaylibKey.TryGetValue((KeyboardKey)key, out var code))
+                snapshot.KeysPressed.Add(code);
         }
 
         for (var i = 0; i < 3; i++)
