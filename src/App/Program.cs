@@ -21,8 +21,9 @@ public static class Program
             return 0;
         }
 
-        var game = new SplashGame();
-        return options.Headless ? RunHeadless(options, game) : RunWindow(options, game);
+        using var icon = AppIcon.Create();
+        var game = new SplashGame(icon);
+        return options.Headless ? RunHeadless(options, game) : RunWindow(options, game, icon);
     }
 
     private static int RunHeadless(AppOptions options, IHostedGame game)
@@ -38,13 +39,12 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(AppOptions options, IHostedGame game)
+    private static int RunWindow(AppOptions options, IHostedGame game, Engine.Rendering.Overlay.OverlayImage icon)
     {
         // raylib crashes the process instead of failing when there is no display, so look first.
         if (!DisplayProbe.TryFindDisplay(out var reason))
             return NoDisplay(reason);
 
-        using var icon = AppIcon.Create();
         var host = new WindowHost(new WindowHostOptions
         {
             Width = options.Width,

@@ -6,8 +6,8 @@ using Engine.Rendering.Overlay;
 
 namespace App;
 
-/// <summary>A title screen that stands in for the game until the engine loop is wired in. The back key quits.</summary>
-public sealed class SplashGame : IHostedGame
+/// <summary>A title screen that stands in for the game until the engine loop is wired in. The back key quits; <c>badge</c> is drawn in the top-left corner.</summary>
+public sealed class SplashGame(IOverlayTexture? badge = null) : IHostedGame
 {
     public static readonly OverlayColor BackgroundTop = new(18, 22, 30);
     public static readonly OverlayColor BackgroundBottom = new(40, 46, 58);
@@ -67,6 +67,9 @@ public sealed class SplashGame : IHostedGame
         var sweep = (_seconds * 0.6f % 1.4f) - 0.4f;
         overlay.FillRoundedRect(new RectangleF(bar.X + bar.Width * sweep, bar.Y, bar.Width * 0.4f, bar.Height), 5 * unit, Accent);
         overlay.EndClip();
+
+        if (badge is not null)
+            overlay.DrawTexture(badge, new RectangleF(24 * unit, 24 * unit, 64 * unit, 64 * unit), OverlayColor.White);
 
         var small = 22 * unit;
         overlay.DrawText("Esc to quit", new Vector2(24 * unit, h - 24 * unit - small), font, small, Muted);

@@ -38,10 +38,32 @@ public class WindowTests
             Assert.True(title > 0.08, $"title-coloured share of the title area is only {title:P1}");
             var accent = shot.Fraction(0.3, 0.1, 0.7, 0.6, (c, _) => Distance(c, SplashGame.Accent) < 30);
             Assert.True(accent > 0.002, $"accent-coloured share is only {accent:P2}");
+
+            // The icon, drawn as a textured quad, in the top-left corner.
+            var badge = shot.Fraction(0.015, 0.03, 0.07, 0.12, (c, _) => Distance(c, SplashGame.Accent) < 40);
+            Assert.True(badge > 0.05, $"accent-coloured share of the badge corner is only {badge:P1}");
         }
         finally
         {
             Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(path))!, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheWindowSizeOptionsSizeTheScreenshot()
+    {
+        RequireDisplay();
+        var path = Path.Combine(Path.GetTempPath(), $"shooter-e2e-{Guid.NewGuid():N}.png");
+        try
+        {
+            var run = AppRunner.Run(["--width", "800", "--height=480", "--frames", "2", "--no-audio", "--screenshot", path]);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+            var shot = Screenshot.Load(path);
+            Assert.Equal((800, 480), (shot.Width, shot.Height));
+        }
+        finally
+        {
+            File.Delete(path);
         }
     }
 
