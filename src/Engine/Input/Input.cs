@@ -40,10 +40,10 @@ public static class Input
     public static IReadOnlyList<Touch> touches => CurrentTouches;
 
     /// <summary>True while any key or mouse button is held.</summary>
-    public static bool anyKey => Snapshot.KeysDown.Count > 0 || Snapshot.MouseDown.Any(b => b);
+    public static bool anyKey => Snapshot.KeysDown.Count > 0 || Array.IndexOf(Snapshot.MouseDown, true) >= 0;
 
     /// <summary>True in the frame any key or mouse button went down.</summary>
-    public static bool anyKeyDown => Snapshot.KeysPressed.Count > 0 || Snapshot.MousePressed.Any(b => b);
+    public static bool anyKeyDown => Snapshot.KeysPressed.Count > 0 || Array.IndexOf(Snapshot.MousePressed, true) >= 0;
 
     /// <summary>Hides and captures the cursor for mouse look; the host applies a change before the next frame.</summary>
     public static bool cursorLocked

@@ -60,19 +60,28 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>Relative mouse motion without moving the pointer, as under a locked cursor.</summary>
     public ScriptedInputSource MoveMouseBy(Vector2 delta, int frame) => At(frame, () => _mouseDelta += delta);
 
-    public ScriptedInputSource MouseButtonDown(int button, int frame) => At(frame, () =>
+    /// <summary>Mouse button 0 (left), 1 (right) or 2 (middle) goes down.</summary>
+    public ScriptedInputSource MouseButtonDown(int button, int frame)
     {
-        if (!_buttons[button])
-            _buttonPressed[button] = true;
-        _buttons[button] = true;
-    });
+        CheckButton(button);
+        return At(frame, () =>
+        {
+            if (!_buttons[button])
+                _buttonPressed[button] = true;
+            _buttons[button] = true;
+        });
+    }
 
-    public ScriptedInputSource MouseButtonUp(int button, int frame) => At(frame, () =>
+    public ScriptedInputSource MouseButtonUp(int button, int frame)
     {
-        if (_buttons[button])
-            _buttonReleased[button] = true;
-        _buttons[button] = false;
-    });
+        CheckButton(button);
+        return At(frame, () =>
+        {
+            if (_buttons[button])
+                _buttonReleased[button] = true;
+            _buttons[button] = false;
+        });
+    }
 
     /// <summary>Moves the pointer to <paramref name="position"/> and clicks there: down at the frame, up one frame later.</summary>
     public ScriptedInputSource Click(Vector2 position, int frame, int button = 0) =>
@@ -140,6 +149,12 @@ public sealed class ScriptedInputSource : IInputSource
     }
 
     public void SetCursorLocked(bool locked) => CursorLocked = locked;
+
+    private static void CheckButton(int button)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(button);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(button, 2);
+    }
 
     private ScriptedInputSource At(int frame, Action action)
     {
