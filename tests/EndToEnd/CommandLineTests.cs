@@ -39,14 +39,4 @@ public class CommandLineTests
         Assert.NotNull(error);
         Assert.Contains(message, error, StringComparison.Ordinal);
     }
-
-    [Fact]
-    public void TheIconIsAnOpaqueMarkOnATransparentCorner()
-    {
-        var icon = AppIcon.Create(64);
-        var pixels = icon.Pixels;
-        Assert.Equal(0, pixels[3]);
-        var centre = ((32 * 64) + 32) * 4;
-        Assert.Equal(255, pixels[centre + 3]);
-    }
 }

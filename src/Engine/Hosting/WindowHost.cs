@@ -20,6 +20,8 @@ public sealed class WindowHost(WindowHostOptions options)
     public void Run(IHostedGame game)
     {
         ArgumentNullException.ThrowIfNull(game);
+        if (_options.MaxFrames is < 1)
+            throw new ArgumentOutOfRangeException(nameof(options), "MaxFrames must be at least 1");
         if (!DisplayProbe.TryFindDisplay(out var reason))
             throw new NoDisplayException(reason);
 
