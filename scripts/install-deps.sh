@@ -1,13 +1,17 @@
 #!/usr/bin/env bash
 # Installs the system packages the game and its tests need on Debian 12, when they are missing.
-#   scripts/install-deps.sh          runtime only (OpenGL, X11, fonts)
-#   scripts/install-deps.sh --test   also the virtual screen and a null sound device for headless runs
+#   scripts/install-deps.sh          runtime only (OpenGL, X11, fonts, sound library)
+#   scripts/install-deps.sh --test   also the virtual screen (Xvfb) and the tools the window tests drive it with
+# The tests' silent sound device is not installed system-wide: scripts/test.sh points ALSA at a null
+# device of its own for the test run only, so a machine's real sound set-up is never touched.
 set -euo pipefail
 
-want=(libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 fontconfig fonts-dejavu-core)
-if [[ "${1:-}" == "--test" ]]; then
-    want+=(xvfb xauth libasound2 x11-utils)
-fi
+want=(libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 fontconfig fonts-dejavu-core libasound2)
+case "${1:-}" in
+    "") ;;
+    --test) want+=(xvfb xauth x11-utils xdotool) ;;
+    *) echo "usage: $0 [--test]" >&2; exit 2 ;;
+esac
 
 missing=()
 for p in "${want[@]}"; do

@@ -3,4 +3,5 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 scripts/install-deps.sh
-exec dotnet run --project src/App/App.csproj -c Release -- "$@"
+dotnet build src/App/App.csproj -c Release -v quiet -nologo
+exec dotnet src/App/bin/Release/net10.0/Shooter.dll "$@"

@@ -1,10 +1,87 @@
+using Engine.Hosting;
+
 namespace App;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Shooter");
-        return args.Length == 0 ? 0 : 0;
+        var options = CommandLine.Parse(args, out var error);
+        if (error is not null)
+        {
+            Console.Error.WriteLine($"Shooter: error: {error}");
+            Console.Error.WriteLine();
+            Console.Error.Write(CommandLine.Usage);
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.Write(CommandLine.Usage);
+            return 0;
+        }
+
+        using var icon = AppIcon.Create();
+        var game = new SplashGame(icon);
+        return options.Headless ? RunHeadless(options, game) : RunWindow(options, game, icon);
+    }
+
+    private static int RunHeadless(AppOptions options, IHostedGame game)
+    {
+        var host = new HeadlessHost(new HeadlessHostOptions
+        {
+            MaxFrames = options.Frames,
+            Paced = options.Frames is null,
+            Width = options.Width,
+            Height = options.Height,
+        });
+        host.Run(game);
+        return 0;
+    }
+
+    private static int RunWindow(AppOptions options, IHostedGame game, Engine.Rendering.Overlay.OverlayImage icon)
+    {
+        // raylib crashes the process instead of failing when there is no display, so look first.
+        if (!DisplayProbe.TryFindDisplay(out var reason))
+            return NoDisplay(reason);
+
+        var host = new WindowHost(new WindowHostOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Title = $"{GameInfo.DisplayTitle} — {GameInfo.Subtitle}",
+            Icon = icon,
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            Audio = !options.NoAudio,
+        });
+        try
+        {
+            host.Run(game);
+        }
+        catch (NoDisplayException e)
+        {
+            return NoDisplay(e.Reason);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"Shooter: error: {e.Message}");
+            return 1;
+        }
+
+        if (options.ScreenshotPath is not null && host.ScreenshotWritten is null)
+        {
+            Console.Error.WriteLine("Shooter: error: the window closed before the last frame; no screenshot was written");
+            return 1;
+        }
+
+        return 0;
+    }
+
+    private static int NoDisplay(string reason)
+    {
+        Console.Error.WriteLine($"Shooter: error: no display to open the game window on ({reason}).");
+        Console.Error.WriteLine("Run with --headless to play without a window, or start a virtual screen (for example xvfb-run -a).");
+        return 1;
     }
 }

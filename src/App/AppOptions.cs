@@ -1,0 +1,23 @@
+namespace App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record AppOptions
+{
+    public bool Help { get; init; }
+
+    /// <summary>Run with no window, no GPU and no sound device.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Run this many frames, then exit 0; null runs until the player quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Write a PNG of the last frame here.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int Width { get; init; } = Engine.Hosting.Screen.DefaultWidth;
+
+    public int Height { get; init; } = Engine.Hosting.Screen.DefaultHeight;
+
+    /// <summary>Keep the sound device closed.</summary>
+    public bool NoAudio { get; init; }
+}

@@ -1,0 +1,118 @@
+using System.Globalization;
+using System.Text;
+
+namespace App;
+
+/// <summary>Parses the executable's options. Every option is described once, in <see cref="Specs"/>, so the usage text cannot fall behind.</summary>
+public static class CommandLine
+{
+    private sealed record OptionSpec(string Name, string? ValueName, string Help, Func<AppOptions, string, AppOptions> Apply);
+
+    private static readonly OptionSpec[] Specs =
+    [
+        new("--help", null, "show this help and exit", (o, _) => o with { Help = true }),
+        new("--headless", null, "run without a window, GPU or sound device (fixed 1/60 s steps)", (o, _) => o with { Headless = true }),
+        new("--frames", "N", "run N frames, then exit with code 0", (o, v) => o with { Frames = ParseInt("--frames", v, 1, int.MaxValue) }),
+        new("--screenshot", "PATH", "after the last frame, write a PNG of the window to PATH", (o, v) => o with { ScreenshotPath = ParsePath("--screenshot", v) }),
+        new("--width", "PIXELS", $"window width (default {Engine.Hosting.Screen.DefaultWidth}, at least 320)", (o, v) => o with { Width = ParseInt("--width", v, 320, 16384) }),
+        new("--height", "PIXELS", $"window height (default {Engine.Hosting.Screen.DefaultHeight}, at least 180)", (o, v) => o with { Height = ParseInt("--height", v, 180, 16384) }),
+        new("--no-audio", null, "do not open the sound device", (o, _) => o with { NoAudio = true }),
+    ];
+
+    /// <summary>The options, or the reason they are wrong.</summary>
+    public static AppOptions Parse(IReadOnlyList<string> args, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var options = new AppOptions();
+        error = null;
+        try
+        {
+            for (var i = 0; i < args.Count; i++)
+            {
+                var arg = args[i];
+                string? inlineValue = null;
+                var equals = arg.IndexOf('=', StringComparison.Ordinal);
+                if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 0)
+                {
+                    inlineValue = arg[(equals + 1)..];
+                    arg = arg[..equals];
+                }
+
+                if (arg == "-h")
+                    arg = "--help";
+                var spec = Array.Find(Specs, s => s.Name == arg)
+                    ?? throw new UsageException($"unknown option '{args[i]}'");
+                string value;
+                if (spec.ValueName is null)
+                {
+                    if (inlineValue is not null)
+                        throw new UsageException($"{spec.Name} takes no value");
+                    value = "";
+                }
+                else if (inlineValue is not null)
+                {
+                    value = inlineValue;
+                }
+                else if (i + 1 < args.Count)
+                {
+                    value = args[++i];
+                }
+                else
+                {
+                    throw new UsageException($"{spec.Name} needs a value ({spec.ValueName})");
+                }
+
+                options = spec.Apply(options, value);
+            }
+
+            if (options.Headless && options.ScreenshotPath is not null)
+                throw new UsageException("--screenshot needs a window and cannot be combined with --headless");
+        }
+        catch (UsageException e)
+        {
+            error = e.Message;
+        }
+
+        return options;
+    }
+
+    /// <summary>The usage text that --help prints.</summary>
+    public static string Usage
+    {
+        get
+        {
+            var text = new StringBuilder();
+            text.AppendLine("usage: Shooter [options]");
+            text.AppendLine();
+            text.AppendLine("options:");
+            var width = Specs.Max(s => Label(s).Length) + 2;
+            foreach (var spec in Specs)
+                text.Append("  ").Append(Label(spec).PadRight(width)).AppendLine(spec.Help);
+            text.AppendLine();
+            text.AppendLine("exit codes: 0 done, 1 cannot run here (no display, failed screenshot), 2 bad command line");
+            return text.ToString();
+        }
+    }
+
+    private static string Label(OptionSpec spec) => spec.ValueName is null ? spec.Name : $"{spec.Name} {spec.ValueName}";
+
+    private static int ParseInt(string option, string value, int min, int max)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+            throw new UsageException($"{option} expects a whole number, got '{value}'");
+        if (n < min || n > max)
+            throw new UsageException($"{option} must be between {min} and {max}, got {n}");
+        return n;
+    }
+
+    private static string ParsePath(string option, string value)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+            throw new UsageException($"{option} needs a file path");
+        if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new UsageException($"{option} writes PNG files; the path must end in .png, got '{value}'");
+        return value;
+    }
+
+    private sealed class UsageException(string message) : Exception(message);
+}

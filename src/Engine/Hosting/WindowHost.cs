@@ -1,0 +1,123 @@
+using Engine.Input;
+using Engine.Rendering.Overlay;
+using Raylib_cs;
+
+namespace Engine.Hosting;
+
+/// <summary>Runs the game in a raylib window: input, frame, 3-D pass, overlay, present, at the target frame rate.</summary>
+public sealed class WindowHost(WindowHostOptions options)
+{
+    private readonly WindowHostOptions _options = options ?? throw new ArgumentNullException(nameof(options));
+
+    /// <summary>Frames run by the last <see cref="Run"/>.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>The screenshot written by the last run, or null.</summary>
+    public string? ScreenshotWritten { get; private set; }
+
+    /// <summary>Opens the window, runs frames until the game quits, the window closes or the frame limit is reached.</summary>
+    /// <exception cref="NoDisplayException">No display to open a window on.</exception>
+    public void Run(IHostedGame game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        if (_options.MaxFrames is < 1)
+            throw new ArgumentOutOfRangeException(nameof(options), "MaxFrames must be at least 1");
+        if (!DisplayProbe.TryFindDisplay(out var reason))
+            throw new NoDisplayException(reason);
+
+        FramesRun = 0;
+        ScreenshotWritten = null;
+        RaylibLog.Configure();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new NoDisplayException("the window did not open");
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 180);
+            SetIcon();
+            Raylib.SetTargetFPS(_options.TargetFps);
+            if (_options.Audio)
+                AudioDevice.TryOpen();
+            Loop(game, _options.InputSource ?? new RaylibInputSource());
+        }
+        finally
+        {
+            AudioDevice.Close();
+            FontRegistry.ReleaseGpuFonts();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void Loop(IHostedGame game, IInputSource input)
+    {
+        var clear = new Color(_options.ClearColor.R, _options.ClearColor.G, _options.ClearColor.B, _options.ClearColor.A);
+        while (!Raylib.WindowShouldClose())
+        {
+            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            OverlayBuffer.Current.Clear();
+            Input.Input.Update(input);
+            game.Frame(Raylib.GetFrameTime());
+            var last = game.QuitRequested || (_options.MaxFrames is int max && FramesRun + 1 >= max);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(clear);
+            game.Render();
+            OverlayRenderer.Draw(OverlayBuffer.Current);
+            if (last && _options.ScreenshotPath is { } path)
+                ScreenshotWritten = Capture(path);
+            Raylib.EndDrawing();
+            FramesRun++;
+            if (last)
+                return;
+        }
+    }
+
+    private static string Capture(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+
+        // Draws still waiting in raylib's batch would be missing from the read-back.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full))
+                throw new IOException($"could not write the screenshot {full}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        return full;
+    }
+
+    private unsafe void SetIcon()
+    {
+        if (_options.Icon is not { } icon)
+            return;
+        fixed (byte* data = icon.Pixels)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Raylib.SetWindowIcon(image);
+        }
+    }
+}
+
+/// <summary>Thrown when a window is asked for where no display exists.</summary>
+public sealed class NoDisplayException(string reason) : Exception($"cannot open a window: {reason}")
+{
+    public string Reason { get; } = reason;
+}
