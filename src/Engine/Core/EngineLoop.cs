@@ -3,7 +3,7 @@ using Engine.SceneManagement;
 namespace Engine;
 
 /// <summary>
-/// Runs one frame at a time: Start for new behaviours, Update, delayed calls and routines, LateUpdate,
+/// Runs one frame at a time: destroys requested between frames, Start for new behaviours, Update, delayed calls and routines, LateUpdate,
 /// the physics step, end-of-frame routines, deferred destroys, then any scene switch. The host polls
 /// input before each frame and renders after it.
 /// </summary>
@@ -43,6 +43,8 @@ public sealed class EngineLoop
     public void Frame(float realDeltaSeconds)
     {
         Time.Advance(realDeltaSeconds);
+        // Destroys asked for between frames (by the host or a test) land before anything runs.
+        World.FlushDestroys();
         FrameStarting?.Invoke();
         World.RunStarts();
         World.RunUpdate();

@@ -125,7 +125,7 @@ public sealed class Scheduler
         _dueCalls.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
         foreach (var call in _dueCalls)
         {
-            if (call.Cancelled || (call.Owner is not null && call.Owner._destroyed))
+            if (call.Cancelled || (call.Owner is not null && call.Owner.IsDying))
                 continue;
             if (call.Repeat)
             {
@@ -146,7 +146,7 @@ public sealed class Scheduler
         _scratch.AddRange(_routines);
         foreach (var co in _scratch)
         {
-            if (co.isDone || co._lastStepFrame == frame || co._kind == WaitKind.EndOfFrame)
+            if (co.isDone || co._lastStepFrame == frame || co._kind == WaitKind.EndOfFrame || co._owner is { IsDying: true })
                 continue;
             if (IsReady(co))
                 Step(co);
@@ -160,7 +160,7 @@ public sealed class Scheduler
         _scratch.AddRange(_routines);
         foreach (var co in _scratch)
         {
-            if (co.isDone || co._kind != WaitKind.EndOfFrame || co._lastEndOfFrame == frame)
+            if (co.isDone || co._kind != WaitKind.EndOfFrame || co._lastEndOfFrame == frame || co._owner is { IsDying: true })
                 continue;
             co._lastEndOfFrame = frame;
             Step(co);
