@@ -52,7 +52,7 @@ public sealed class WindowHost(WindowHostOptions options)
 
     private void Loop(IHostedGame game, IInputSource input)
     {
-        var clear = new Color(_options.ClearColor.R, _options.ClearColor.G, _options.ClearColor.B, _options.ClearColor.A);
+        var clear = new Raylib_cs.Color(_options.ClearColor.R, _options.ClearColor.G, _options.ClearColor.B, _options.ClearColor.A);
         while (!Raylib.WindowShouldClose())
         {
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
