@@ -20,4 +20,10 @@ public sealed record AppOptions
 
     /// <summary>Keep the sound device closed.</summary>
     public bool NoAudio { get; init; }
+
+    /// <summary>The scene to start in; null starts at the title screen.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>The text language by name; null takes the system's.</summary>
+    public string? Language { get; init; }
 }

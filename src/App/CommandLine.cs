@@ -8,6 +8,9 @@ public static class CommandLine
 {
     private sealed record OptionSpec(string Name, string? ValueName, string Help, Func<AppOptions, string, AppOptions> Apply);
 
+    /// <summary>The language names --lang accepts.</summary>
+    public static readonly string[] Languages = ["English", "ChineseSimplified", "ChineseTraditional", "Japanese", "Portuguese"];
+
     private static readonly OptionSpec[] Specs =
     [
         new("--help", null, "show this help and exit", (o, _) => o with { Help = true }),
@@ -17,7 +20,10 @@ public static class CommandLine
         new("--width", "PIXELS", $"window width (default {Engine.Hosting.Screen.DefaultWidth}, at least 320)", (o, v) => o with { Width = ParseInt("--width", v, 320, 16384) }),
         new("--height", "PIXELS", $"window height (default {Engine.Hosting.Screen.DefaultHeight}, at least 180)", (o, v) => o with { Height = ParseInt("--height", v, 180, 16384) }),
         new("--no-audio", null, "do not open the sound device", (o, _) => o with { NoAudio = true }),
+        new("--scene", "NAME", $"start in the scene NAME instead of the title screen ({GameScenes.First})", (o, v) => o with { Scene = ParseName("--scene", v) }),
+        new("--lang", "LANGUAGE", "text language: " + string.Join(", ", Languages) + " (default: the system's)", (o, v) => o with { Language = ParseLanguage(v) }),
     ];
+
 
     /// <summary>The options, or the reason they are wrong.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -113,6 +119,17 @@ public static class CommandLine
             throw new UsageException($"{option} writes PNG files; the path must end in .png, got '{value}'");
         return value;
     }
+
+    private static string ParseName(string option, string value)
+    {
+        if (string.IsNullOrWhiteSpace(value) || value.Any(c => !(char.IsAsciiLetterOrDigit(c) || c is '_' or '-')))
+            throw new UsageException($"{option} expects a name made of letters, digits, '_' and '-', got '{value}'");
+        return value;
+    }
+
+    private static string ParseLanguage(string value) =>
+        Array.Find(Languages, l => string.Equals(l, value, StringComparison.OrdinalIgnoreCase))
+        ?? throw new UsageException($"--lang must be one of {string.Join(", ", Languages)}, got '{value}'");
 
     private sealed class UsageException(string message) : Exception(message);
 }

@@ -21,9 +21,15 @@ public static class Program
             return 0;
         }
 
+        if (options.Scene is { } scene && !GameScenes.Exists(scene))
+        {
+            Console.Error.WriteLine($"Shooter: error: no scene named '{scene}'");
+            return 2;
+        }
+
         using var icon = AppIcon.Create();
-        var game = new SplashGame(icon);
-        return options.Headless ? RunHeadless(options, game) : RunWindow(options, game, icon);
+        using var runtime = GameRuntime.Start(options, icon);
+        return options.Headless ? RunHeadless(options, runtime.Game) : RunWindow(options, runtime.Game, icon);
     }
 
     private static int RunHeadless(AppOptions options, IHostedGame game)
@@ -54,6 +60,7 @@ public static class Program
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Audio = !options.NoAudio,
+            TargetFps = Engine.Application.targetFrameRate,
         });
         try
         {

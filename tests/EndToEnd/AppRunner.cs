@@ -35,6 +35,8 @@ internal static class AppRunner
             WorkingDirectory = Path.GetDirectoryName(ShooterDll)!,
         };
         info.ArgumentList.Add(ShooterDll);
+        // Every run gets a save folder of its own, never the developer's real one.
+        info.Environment["SHOOTER_DATA_DIR"] = Directory.CreateTempSubdirectory("shooter-e2e-").FullName;
         foreach (var arg in args)
             info.ArgumentList.Add(arg);
         foreach (var (key, value) in environment ?? new Dictionary<string, string?>())

@@ -34,13 +34,13 @@ public class WindowTests
             Assert.InRange(drawn, 0.02, 0.6);
 
             // The big title sits in the middle band, in its own colour.
-            var title = shot.Fraction(0.2, 0.3, 0.8, 0.52, (c, _) => Distance(c, SplashGame.TitleColor) < 30);
+            var title = shot.Fraction(0.2, 0.3, 0.8, 0.52, (c, _) => Distance(c, SplashScreen.TitleColor) < 30);
             Assert.True(title > 0.08, $"title-coloured share of the title area is only {title:P1}");
-            var accent = shot.Fraction(0.3, 0.1, 0.7, 0.6, (c, _) => Distance(c, SplashGame.Accent) < 30);
+            var accent = shot.Fraction(0.3, 0.1, 0.7, 0.6, (c, _) => Distance(c, SplashScreen.Accent) < 30);
             Assert.True(accent > 0.002, $"accent-coloured share is only {accent:P2}");
 
             // The icon, drawn as a textured quad, in the top-left corner.
-            var badge = shot.Fraction(0.015, 0.03, 0.07, 0.12, (c, _) => Distance(c, SplashGame.Accent) < 40);
+            var badge = shot.Fraction(0.015, 0.03, 0.07, 0.12, (c, _) => Distance(c, SplashScreen.Accent) < 40);
             Assert.True(badge > 0.05, $"accent-coloured share of the badge corner is only {badge:P1}");
         }
         finally
@@ -120,7 +120,7 @@ public class WindowTests
 
     private static OverlayColor Background(double y)
     {
-        var (a, b) = (SplashGame.BackgroundTop, SplashGame.BackgroundBottom);
+        var (a, b) = (SplashScreen.BackgroundTop, SplashScreen.BackgroundBottom);
         return new OverlayColor((byte)(a.R + ((b.R - a.R) * y)), (byte)(a.G + ((b.G - a.G) * y)), (byte)(a.B + ((b.B - a.B) * y)));
     }
 

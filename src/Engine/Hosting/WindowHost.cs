@@ -53,8 +53,16 @@ public sealed class WindowHost(WindowHostOptions options)
     private void Loop(IHostedGame game, IInputSource input)
     {
         var clear = new Raylib_cs.Color(_options.ClearColor.R, _options.ClearColor.G, _options.ClearColor.B, _options.ClearColor.A);
+        var fps = _options.TargetFps;
         while (!Raylib.WindowShouldClose())
         {
+            // The game may ask for another frame rate at any time.
+            if (Application.targetFrameRate != fps)
+            {
+                fps = Application.targetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, fps));
+            }
+
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             OverlayBuffer.Current.Clear();
             Input.Input.Update(input);

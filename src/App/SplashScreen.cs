@@ -1,13 +1,14 @@
 using System.Drawing;
 using System.Numerics;
+using Engine;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering.Overlay;
 
 namespace App;
 
-/// <summary>A title screen that stands in for the game until the engine loop is wired in. The back key quits; <c>badge</c> is drawn in the top-left corner.</summary>
-public sealed class SplashGame(IOverlayTexture? badge = null) : IHostedGame
+/// <summary>The title screen of the boot scene. The back key quits; <see cref="Badge"/> is drawn in the top-left corner.</summary>
+public sealed class SplashScreen : Behaviour
 {
     public static readonly OverlayColor BackgroundTop = new(18, 22, 30);
     public static readonly OverlayColor BackgroundBottom = new(40, 46, 58);
@@ -20,22 +21,23 @@ public sealed class SplashGame(IOverlayTexture? badge = null) : IHostedGame
 
     private const string TitleFontName = "DejaVu Sans Bold";
 
-    public bool QuitRequested { get; private set; }
+    /// <summary>The game's icon, drawn as a badge; none by default.</summary>
+    public IOverlayTexture? Badge { get; set; }
 
-    /// <summary>Frames seen so far.</summary>
+    /// <summary>Frames drawn so far.</summary>
     public int Frames { get; private set; }
 
-    public void Frame(float realDeltaSeconds)
+    protected override void Update()
     {
-        Frames++;
-        _seconds += realDeltaSeconds;
         if (Input.GetBackKeyDown())
-            QuitRequested = true;
-        Draw(OverlayBuffer.Current, Screen.width, Screen.height);
+            Application.Quit();
     }
 
-    public void Render()
+    protected override void LateUpdate()
     {
+        Frames++;
+        _seconds += Time.unscaledDeltaTime;
+        Draw(OverlayBuffer.Current, Screen.width, Screen.height);
     }
 
     private void Draw(OverlayBuffer overlay, float w, float h)
@@ -68,7 +70,7 @@ public sealed class SplashGame(IOverlayTexture? badge = null) : IHostedGame
         overlay.FillRoundedRect(new RectangleF(bar.X + bar.Width * sweep, bar.Y, bar.Width * 0.4f, bar.Height), 5 * unit, Accent);
         overlay.EndClip();
 
-        if (badge is not null)
+        if (Badge is { } badge)
             overlay.DrawTexture(badge, new RectangleF(24 * unit, 24 * unit, 64 * unit, 64 * unit), OverlayColor.White);
 
         var small = 22 * unit;

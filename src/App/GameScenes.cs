@@ -1,0 +1,29 @@
+using Engine;
+using Engine.Rendering.Overlay;
+using Engine.SceneManagement;
+
+namespace App;
+
+/// <summary>Registers the scenes the executable can open by name.</summary>
+public static class GameScenes
+{
+    /// <summary>The scene the game opens with.</summary>
+    public const string First = "Splash";
+
+    /// <summary>The scenes built in code; any other scene comes from a scene file under content/Scenes.</summary>
+    public static readonly string[] Names = [First];
+
+    /// <summary>True when a scene of that name can be opened.</summary>
+    public static bool Exists(string name) =>
+        Names.Contains(name, StringComparer.Ordinal)
+        || File.Exists(Path.Combine(Resources.ContentRoot, "Scenes", name + ".json"));
+
+    public static void Register(IOverlayTexture? icon)
+    {
+        SceneManager.RegisterScene(First, _ =>
+        {
+            var splash = new GameObject("Splash");
+            splash.AddComponent<SplashScreen>().Badge = icon;
+        });
+    }
+}
