@@ -154,7 +154,7 @@ public sealed class CharacterMover(PhysicsWorld world)
             return false;
         var raised = start + (Vector3.UnitY * rise);
         var (across, _, acrossVelocity) = SlideMove(raised, horizontal, velocity, true);
-        if (!Sweep(across, -Vector3.UnitY, rise + SkinWidth, out var down, out var normal) || normal.Y < MinGroundY)
+        if (!Probe(across, rise + SkinWidth, out var down, out _))
             return false;
         position = across - (Vector3.UnitY * MathF.Max(down - SkinWidth, 0f));
         outVelocity = acrossVelocity;
@@ -237,11 +237,32 @@ public sealed class CharacterMover(PhysicsWorld world)
         return (dx * dx) + (dz * dz);
     }
 
-    private bool Probe(Vector3 feet, float distance, out float hitDistance, out Vector3 normal) =>
-        Sweep(feet, -Vector3.UnitY, distance, out hitDistance, out normal) && hitDistance > 0f;
+    // Looks for ground below. The rounded bottom meets a ledge's edge at a slant, so an edge counts as ground when
+    // the surface just past it is walkable.
+    private bool Probe(Vector3 feet, float distance, out float hitDistance, out Vector3 normal)
+    {
+        if (!Sweep(feet, -Vector3.UnitY, distance, out hitDistance, out normal, out var point) || hitDistance <= 0f)
+            return false;
+        if (normal.Y >= MinGroundY)
+            return true;
+        var outward = new Vector3(point.X - feet.X, 0f, point.Z - feet.Z);
+        if (outward.LengthSquared() < 1e-8f)
+            return false;
+        var probe = point + (Vector3.Normalize(outward) * 0.02f) + (Vector3.UnitY * 0.05f);
+        if (World.Raycast(probe, -Vector3.UnitY, out var ground, 0.1f, CollisionMask, false) && ground.collider != Self
+            && ground.normal.Y >= MinGroundY)
+        {
+            normal = ground.normal;
+            return true;
+        }
+        return false;
+    }
 
     private bool Sweep(Vector3 feet, Vector3 direction, float distance, out float hitDistance, out Vector3 normal) =>
-        World.SweepCapsule(Center(feet), Radius, HalfLength, direction, distance, CollisionMask, Self, out hitDistance, out normal, out _);
+        Sweep(feet, direction, distance, out hitDistance, out normal, out _);
+
+    private bool Sweep(Vector3 feet, Vector3 direction, float distance, out float hitDistance, out Vector3 normal, out Vector3 point) =>
+        World.SweepCapsule(Center(feet), Radius, HalfLength, direction, distance, CollisionMask, Self, out hitDistance, out normal, out point, out _);
 
     private Vector3 Center(Vector3 feet) => feet + (Vector3.UnitY * (Height * 0.5f));
 

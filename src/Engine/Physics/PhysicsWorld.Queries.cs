@@ -197,22 +197,24 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Sweeps a Y-axis capsule; unlike the public casts it reports colliders overlapped at the start with distance 0.</summary>
     internal bool SweepCapsule(Vector3 center, float radius, float halfLength, Vector3 direction, float distance, uint layerMask,
-        PhysicsCollider? ignore, out float hitDistance, out Vector3 normal, out PhysicsCollider? collider)
+        PhysicsCollider? ignore, out float hitDistance, out Vector3 normal, out Vector3 point, out PhysicsCollider? collider)
     {
         SetFilter(layerMask, false, ignore);
         var position = center.ToJ();
         var dir = direction.ToJ();
         var orientation = JQuaternion.Identity;
         if (Jitter.DynamicTree.SweepCastCapsule(radius, halfLength, orientation, position, dir, distance, _sweepPre, null,
-                out var proxy, out _, out _, out var n, out var lambda) && proxy is IColliderProxy p)
+                out var proxy, out _, out var pointB, out var n, out var lambda) && proxy is IColliderProxy p)
         {
             hitDistance = lambda;
+            point = pointB.ToV();
             normal = SurfaceNormal(n, dir);
             collider = p.Collider;
             return true;
         }
         hitDistance = distance;
         normal = Vector3.Zero;
+        point = Vector3.Zero;
         collider = null;
         return false;
     }
