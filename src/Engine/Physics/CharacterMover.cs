@@ -65,7 +65,7 @@ public sealed class CharacterMover(PhysicsWorld world)
         while (remaining > 1e-6f && steps < 1000)
         {
             var dt = MathF.Min(remaining, MaxStepTime);
-            state = Step(state, desiredVelocity, jump, dt);
+            state = Step(state, desiredVelocity, jump, steps == 0, dt);
             flags |= state.CollisionFlags;
             // One jump request lifts off once, not once per internal step.
             jump = false;
@@ -75,9 +75,11 @@ public sealed class CharacterMover(PhysicsWorld world)
         return state with { CollisionFlags = flags };
     }
 
-    private CharacterState Step(CharacterState state, Vector3 desired, bool jump, float dt)
+    private CharacterState Step(CharacterState state, Vector3 desired, bool jump, bool depenetrate, float dt)
     {
-        var position = Depenetrate(state.Position);
+        // Later steps of one frame start where a sweep left them, clear of everything; sweeps that still start in
+        // contact depenetrate on their own.
+        var position = depenetrate ? Depenetrate(state.Position) : state.Position;
         var velocity = new Vector3(desired.X, state.Velocity.Y, desired.Z);
         var grounded = state.IsGrounded;
         var jumped = false;

@@ -70,6 +70,16 @@ public sealed partial class PhysicsWorld : IDisposable
         set => Jitter.Gravity = value.ToJ();
     }
 
+    /// <summary>
+    /// When true (the default) the solver gives bit-identical motion for identical inputs across runs and processes,
+    /// at a small cost per step.
+    /// </summary>
+    public bool DeterministicSolver
+    {
+        get => Jitter.SolveMode == SolveMode.Deterministic;
+        set => Jitter.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
     /// <summary>Fraction of a fixed step left over after the last <see cref="Simulate"/>, for interpolating poses.</summary>
     public float InterpolationFactor => _accumulator / _fixedTimeStep;
 

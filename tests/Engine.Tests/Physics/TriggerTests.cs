@@ -53,10 +53,18 @@ public class TriggerTests
 
         switch (action)
         {
-            case "disable other": crate.Enabled = false; break;
-            case "remove other": world.Remove(crate); break;
-            case "disable trigger": zone.Enabled = false; break;
-            default: world.Remove(zone); break;
+            case "disable other":
+                crate.Enabled = false;
+                break;
+            case "remove other":
+                world.Remove(crate);
+                break;
+            case "disable trigger":
+                zone.Enabled = false;
+                break;
+            default:
+                world.Remove(zone);
+                break;
         }
         for (var i = 0; i < 5; i++)
             world.Simulate(Frame);
