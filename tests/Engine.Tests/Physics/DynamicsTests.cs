@@ -49,6 +49,23 @@ public class DynamicsTests
     }
 
     [Fact]
+    public void SameInputsGiveBitIdenticalMotion()
+    {
+        static Vector3[] Run()
+        {
+            using var world = new PhysicsWorld();
+            world.AddBox(new Vector3(20, 1, 20), new Vector3(0, -0.5f, 0), Quaternion.Identity).IsStatic = true;
+            var ragdoll = TestRagdoll.Build(world, new Vector3(0, 1, 0), group: 1);
+            ragdoll.Parts[2].AddImpulse(new Vector3(30, 0, 4));
+            for (var i = 0; i < 120; i++)
+                world.Simulate(Frame);
+            return [.. ragdoll.Parts.Select(p => p.Position)];
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
     public void LayerMatrixLetsABallFallThroughAFloorOnAnIgnoredLayer()
     {
         using var world = new PhysicsWorld();
