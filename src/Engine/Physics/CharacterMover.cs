@@ -286,6 +286,9 @@ public sealed class CharacterMover(PhysicsWorld world)
                     continue;
                 var shape = (RigidBodyShape)proxy;
                 var body = shape.RigidBody;
+                // The cheap boolean test first: most candidates are ground the capsule only hovers over.
+                if (!NarrowPhase.Overlap(capsule, shape, identity, body.Orientation, center, body.Position))
+                    continue;
                 if (!NarrowPhase.Collision(capsule, shape, identity, body.Orientation, center, body.Position,
                         out _, out _, out var normal, out var penetration) || penetration <= 0f)
                     continue;

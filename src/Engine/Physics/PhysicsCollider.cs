@@ -283,6 +283,8 @@ public sealed class PhysicsCollider
         if (_shapesInWorld || !_enabled || IsRemoved)
             return;
         _host.AddShapes(_shapes, MassInertiaUpdateMode.Preserve);
+        foreach (var shape in _shapes)
+            _world.RegisterShape(shape.ShapeId, this);
         _shapesInWorld = true;
     }
 
@@ -291,6 +293,8 @@ public sealed class PhysicsCollider
         if (!_shapesInWorld)
             return;
         _host.RemoveShapes(_shapes, MassInertiaUpdateMode.Preserve);
+        foreach (var shape in _shapes)
+            _world.UnregisterShape(shape.ShapeId);
         _shapesInWorld = false;
     }
 

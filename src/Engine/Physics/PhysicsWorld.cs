@@ -19,7 +19,8 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<PhysicsCollider> _colliders = [];
     private readonly List<PhysicsBody> _bodies = [];
     private readonly HashSet<long> _ignoredPairs = [];
-    private readonly HashSet<Arbiter> _touching = [];
+    private readonly Dictionary<Arbiter, (PhysicsCollider A, PhysicsCollider B)> _touching = [];
+    private readonly Dictionary<ulong, PhysicsCollider> _shapeColliders = [];
     private readonly List<Arbiter> _arbiterScratch = [];
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
@@ -35,6 +36,8 @@ public sealed partial class PhysicsWorld : IDisposable
             // Same inputs give the same motion, in any process: replays and tests depend on it.
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = true,
+            // Two substeps halve the worst joint stretch of a ragdoll hit hard, for little extra cost.
+            SubstepCount = 2,
         };
         Jitter.BroadPhaseFilter = new ContactFilter(this);
         Array.Fill(_layerCollisions, uint.MaxValue);
@@ -93,7 +96,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Raised after the step for each overlap that ended, including when either side was disabled or removed.</summary>
     public event Action<TriggerEvent>? TriggerExited;
 
-    /// <summary>Raised after the step when two solid colliders, at least one on a body, began touching.</summary>
+    /// <summary>Raised after the step when two solid colliders, at least one on a dynamic body, began touching.</summary>
     public event Action<CollisionEvent>? CollisionEntered;
 
     /// <summary>Raised after the step when two colliders stopped touching.</summary>
@@ -224,15 +227,16 @@ public sealed partial class PhysicsWorld : IDisposable
         if (body.World != this || body.IsRemoved)
             return;
         _arbiterScratch.Clear();
-        foreach (var arbiter in _touching)
+        // Jitter does not end the contacts of a removed body, so end them here.
+        foreach (var (arbiter, pair) in _touching)
         {
-            if (arbiter.Body1 == body.Jitter || arbiter.Body2 == body.Jitter)
+            if (pair.A.Body == body || pair.B.Body == body)
                 _arbiterScratch.Add(arbiter);
         }
         foreach (var arbiter in _arbiterScratch)
         {
-            _touching.Remove(arbiter);
-            QueueCollision(ContactPhase.Exit, arbiter);
+            if (_touching.Remove(arbiter, out var pair))
+                _pendingCollisions.Add(new CollisionEvent(ContactPhase.Exit, pair.A, pair.B, pair.A.Owner, pair.B.Owner));
         }
         body.Destroy();
         var last = _bodies[^1];
@@ -309,32 +313,27 @@ public sealed partial class PhysicsWorld : IDisposable
         return (bodyA.Jitter, bodyB?.Jitter ?? Jitter.NullBody);
     }
 
+    internal void RegisterShape(ulong shapeId, PhysicsCollider collider) => _shapeColliders[shapeId] = collider;
+
+    internal void UnregisterShape(ulong shapeId) => _shapeColliders.Remove(shapeId);
+
     private void OnBeginCollide(Arbiter arbiter)
     {
-        if (_touching.Add(arbiter))
-            QueueCollision(ContactPhase.Enter, arbiter);
+        // Both bodies of a pair raise the event; the first one reports it.
+        if (_touching.ContainsKey(arbiter))
+            return;
+        var key = arbiter.Handle.Data.Key;
+        if (!_shapeColliders.TryGetValue(key.Key1, out var a) || !_shapeColliders.TryGetValue(key.Key2, out var b))
+            return;
+        _touching.Add(arbiter, (a, b));
+        _pendingCollisions.Add(new CollisionEvent(ContactPhase.Enter, a, b, a.Owner, b.Owner));
     }
 
     private void OnEndCollide(Arbiter arbiter)
     {
-        if (_touching.Remove(arbiter))
-            QueueCollision(ContactPhase.Exit, arbiter);
+        if (_touching.Remove(arbiter, out var pair))
+            _pendingCollisions.Add(new CollisionEvent(ContactPhase.Exit, pair.A, pair.B, pair.A.Owner, pair.B.Owner));
     }
-
-    private void QueueCollision(ContactPhase phase, Arbiter arbiter)
-    {
-        var a = ColliderOf(arbiter.Body1);
-        var b = ColliderOf(arbiter.Body2);
-        if (a != null && b != null)
-            _pendingCollisions.Add(new CollisionEvent(phase, a, b, a.Owner, b.Owner));
-    }
-
-    private static PhysicsCollider? ColliderOf(RigidBody body) => body.Tag switch
-    {
-        PhysicsCollider collider => collider,
-        PhysicsBody owner when owner.Colliders.Count > 0 => owner.Colliders[0],
-        _ => null,
-    };
 
     private void DispatchEvents()
     {

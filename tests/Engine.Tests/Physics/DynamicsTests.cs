@@ -49,6 +49,31 @@ public class DynamicsTests
     }
 
     [Fact]
+    public void CollisionEventsNameTheTouchingCollidersAndEndWhenTheBodyIsRemoved()
+    {
+        using var world = new PhysicsWorld();
+        var floor = world.AddBox(new Vector3(10, 1, 10), new Vector3(0, -0.5f, 0), Quaternion.Identity, 0, "floor");
+        var crate = world.CreateBody(new Vector3(0, 1, 0), Quaternion.Identity, 5f, "crate");
+        var bottom = world.AddBox(new Vector3(0.5f, 0.5f, 0.5f), Vector3.Zero, Quaternion.Identity, 0, "bottom");
+        var top = world.AddSphere(0.2f, Vector3.Zero, 0, "top");
+        crate.Attach(bottom);
+        crate.Attach(top, new Vector3(0, 0.6f, 0), Quaternion.Identity);
+        var events = new List<string>();
+        world.CollisionEntered += e => events.Add($"enter {e.OwnerA}+{e.OwnerB}");
+        world.CollisionExited += e => events.Add($"exit {e.OwnerA}+{e.OwnerB}");
+
+        for (var i = 0; i < 90; i++)
+            world.Simulate(Frame);
+        world.Remove(crate);
+        world.Simulate(Frame);
+
+        Assert.Equal(2, events.Count);
+        Assert.Contains(events[0], new[] { "enter floor+bottom", "enter bottom+floor" });
+        Assert.Contains(events[1], new[] { "exit floor+bottom", "exit bottom+floor" });
+        Assert.True(floor.Enabled);
+    }
+
+    [Fact]
     public void SameInputsGiveBitIdenticalMotion()
     {
         static Vector3[] Run()
