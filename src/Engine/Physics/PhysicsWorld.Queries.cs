@@ -132,6 +132,37 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// Sweeps a capsule whose cap centres are <paramref name="point1"/> and <paramref name="point2"/> along
+    /// <paramref name="direction"/>. Colliders the capsule already overlaps at the start are skipped.
+    /// </summary>
+    public bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit,
+        float maxDistance = float.PositiveInfinity, uint layerMask = LayerMask.All, bool queryTriggers = true)
+    {
+        hit = default;
+        var axis = point2 - point1;
+        var length = axis.Length();
+        if (length < 1e-6f)
+            return SphereCast(point1, radius, direction, out hit, maxDistance, layerMask, queryTriggers);
+        if (!(radius > 0f))
+            return false;
+        var centre = (point1 + point2) * 0.5f;
+        if (!BeginRay(centre, direction, maxDistance, layerMask, queryTriggers))
+            return false;
+        var orientation = JQuaternion.CreateFromToRotation(JVector.UnitY, (axis / length).ToJ());
+        if (!Jitter.DynamicTree.SweepCastCapsule(radius, length * 0.5f, orientation, _rayOrigin, _rayDirection, _rayLength, _sweepPre,
+                _sweepPostSkipStart, out var proxy, out _, out var pointB, out var normal, out var lambda) || proxy is not IColliderProxy p)
+            return false;
+        hit = new RaycastHit
+        {
+            point = pointB.ToV(),
+            normal = SurfaceNormal(normal, _rayDirection),
+            distance = lambda,
+            collider = p.Collider,
+        };
+        return true;
+    }
+
     /// <summary>Colliders selected by the mask that overlap the sphere. Allocates the returned array.</summary>
     public PhysicsCollider[] OverlapSphere(Vector3 center, float radius, uint layerMask = LayerMask.All, bool queryTriggers = true)
     {

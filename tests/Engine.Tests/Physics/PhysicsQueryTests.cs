@@ -190,6 +190,20 @@ public class PhysicsQueryTests
     }
 
     [Fact]
+    public void CapsuleCastSweepsTheWholeCapsuleInAnyOrientation()
+    {
+        using var world = new PhysicsWorld();
+        var post = world.AddBox(new Vector3(0.2f, 2, 0.2f), new Vector3(1.6f, 0, 5), Quaternion.Identity);
+        var sideways = (new Vector3(-1.5f, 0, 0), new Vector3(1.5f, 0, 0));
+
+        Assert.False(world.SphereCast(Vector3.Zero, 0.3f, Vector3.UnitZ, out _, 20f));
+        Assert.True(world.CapsuleCast(sideways.Item1, sideways.Item2, 0.3f, Vector3.UnitZ, out var hit, 20f));
+        Assert.Same(post, hit.collider);
+        Assert.Equal(4.6f, hit.distance, 2);
+        Assert.False(world.CapsuleCast(new Vector3(0, -1, 0), new Vector3(0, 1, 0), 0.3f, Vector3.UnitZ, out _, 20f));
+    }
+
+    [Fact]
     public void QueriesAllocateNothingInSteadyState()
     {
         using var world = new PhysicsWorld();
