@@ -4,7 +4,8 @@ using System.Numerics;
 using Engine.Physics;
 using PhysicsBench;
 
-// Measures the physics layer on this machine: median of several runs, single thread, same session.
+// Measures the physics layer on this machine: median of several runs, single thread, same session. Every case
+// is warmed up until the JIT has produced its optimised code, as it has in a game that has run for a while.
 const int Runs = 9;
 const uint BulletMask = 0xD07FF3EBu;
 var random = new Random(1234);
@@ -75,12 +76,19 @@ for (var f = 0; f < 120; f++)
     for (var i = 0; i < states.Length; i++)
         states[i] = mover.Move(states[i], wishes[i], false, 1f / 60f);
 }
+// Move is a pure step, so every run starts from the same settled, walking states.
+var settled = states.ToArray();
 Report("20 character movers, one 1/60 s frame", () =>
 {
     for (var i = 0; i < states.Length; i++)
-        states[i] = mover.Move(states[i], wishes[i], false, 1f / 60f);
+        states[i] = mover.Move(settled[i], wishes[i], false, 1f / 60f);
 });
-Console.WriteLine($"  grounded after walking: {states.Count(s => s.IsGrounded)}/20");
+Console.WriteLine($"  grounded while walking: {states.Count(s => s.IsGrounded)}/20");
+Report("20 character movers, one 1/10 s frame (6 substeps)", () =>
+{
+    for (var i = 0; i < states.Length; i++)
+        states[i] = mover.Move(settled[i], wishes[i], false, 0.1f);
+});
 
 var before = GC.GetAllocatedBytesForCurrentThread();
 for (var i = 0; i < origins.Length; i++)
@@ -91,7 +99,11 @@ for (var i = 0; i < origins.Length; i++)
 }
 Console.WriteLine($"bytes allocated by 3000 warm queries: {GC.GetAllocatedBytesForCurrentThread() - before}");
 
+RagdollRun(deterministic: true, print: false);
 foreach (var deterministic in new[] { true, false })
+    RagdollRun(deterministic, print: true);
+
+void RagdollRun(bool deterministic, bool print)
 {
     using var world = new PhysicsWorld { DeterministicSolver = deterministic };
     world.AddMesh(vertices, indices, new Vector3(-64, 0, -64), Quaternion.Identity);
@@ -115,15 +127,23 @@ foreach (var deterministic in new[] { true, false })
         foreach (var ragdoll in ragdolls)
             worstGap = MathF.Max(worstGap, ragdoll.MaxJointGap());
     }
+    if (!print)
+    {
+        Thread.Sleep(300);
+        return;
+    }
     samples.Sort();
     var asleep = world.Bodies.Count(b => b.IsSleeping);
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"10 ragdolls falling on the level, {(deterministic ? "deterministic" : "regular")} solver: median {samples[samples.Count / 2]:0.000} ms/step, p90 {samples[samples.Count * 9 / 10]:0.000} ms, worst joint gap {worstGap * 100:0.0} cm, asleep after 5 s {asleep}/{world.Bodies.Count}"));
+        $"10 ragdolls falling on the level, first 2 s, {(deterministic ? "deterministic" : "regular")} solver: median {samples[samples.Count / 2]:0.000} ms/step, p90 {samples[samples.Count * 9 / 10]:0.000} ms, worst joint gap {worstGap * 100:0.0} cm, asleep after 5 s {asleep}/{world.Bodies.Count}"));
 }
 
 static void Report(string name, Action work)
 {
-    work();
+    var warm = Stopwatch.StartNew();
+    while (warm.ElapsedMilliseconds < 600)
+        work();
+    Thread.Sleep(300);
     var samples = new double[Runs];
     var watch = new Stopwatch();
     for (var i = 0; i < Runs; i++)

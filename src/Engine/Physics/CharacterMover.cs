@@ -60,11 +60,12 @@ public sealed class CharacterMover(PhysicsWorld world)
         if (!(deltaTime > 0f) || !float.IsFinite(deltaTime))
             return state;
         var remaining = deltaTime;
+        var maxStep = MaxStepTime >= 1e-3f ? MaxStepTime : 1f / 60f;
         var flags = CharacterCollisionFlags.None;
         var steps = 0;
-        while (remaining > 1e-6f && steps < 1000)
+        while (remaining > 1e-6f)
         {
-            var dt = MathF.Min(remaining, MaxStepTime);
+            var dt = MathF.Min(remaining, maxStep);
             state = Step(state, desiredVelocity, jump, steps == 0, dt);
             flags |= state.CollisionFlags;
             // One jump request lifts off once, not once per internal step.
