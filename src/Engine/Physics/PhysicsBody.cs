@@ -197,5 +197,9 @@ public sealed class PhysicsBody
         IsRemoved = true;
     }
 
-    internal void ForgetCollider(PhysicsCollider collider) => _colliders.Remove(collider);
+    internal void ForgetCollider(PhysicsCollider collider)
+    {
+        _colliders.Remove(collider);
+        RefreshMass();
+    }
 }

@@ -212,8 +212,9 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (collider.World != this || collider.IsRemoved)
             return;
-        collider.Body?.ForgetCollider(collider);
+        var body = collider.Body;
         collider.Destroy();
+        body?.ForgetCollider(collider);
         var last = _colliders[^1];
         _colliders[collider.Index] = last;
         last.Index = collider.Index;
