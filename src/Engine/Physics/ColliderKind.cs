@@ -1,0 +1,10 @@
+namespace Engine.Physics;
+
+/// <summary>The geometric form of a collider.</summary>
+public enum ColliderKind
+{
+    Box,
+    Sphere,
+    Capsule,
+    Mesh,
+}
