@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public PhysicsWorld()
     {
-        Jitter = new World
+        Jitter = new Jitter2.World
         {
             // Same inputs give the same motion, in any process: replays and tests depend on it.
             SolveMode = SolveMode.Deterministic,
@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _sweepPostSkipStart = SweepPostSkipStart;
     }
 
-    internal World Jitter { get; }
+    internal Jitter2.World Jitter { get; }
 
     /// <summary>Length of one simulation step in seconds (1/60 by default).</summary>
     public float FixedTimeStep
