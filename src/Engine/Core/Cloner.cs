@@ -125,7 +125,7 @@ internal static class Cloner
                 }
         }
         var runtimeType = value.GetType();
-        if (depth < MaxDepth && DataFields.IsPlainData(runtimeType))
+        if (!runtimeType.IsValueType && depth < MaxDepth && DataFields.IsPlainData(runtimeType))
         {
             var copy = Activator.CreateInstance(runtimeType)!;
             CopyFields(value, copy, map, depth + 1);
