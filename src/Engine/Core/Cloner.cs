@@ -36,7 +36,7 @@ internal static class Cloner
         {
             t.SetPositionAndRotation(p.Position, p.Rotation);
         }
-        else if (worldSpace && parent is not null && !source._isPrototype)
+        else if ((worldSpace || parent is null) && !source._isPrototype && source.TransformUnchecked._parent is not null)
         {
             t.SetPositionAndRotation(source.TransformUnchecked.position, source.TransformUnchecked.rotation);
         }
