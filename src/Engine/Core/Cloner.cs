@@ -94,7 +94,10 @@ internal static class Cloner
     private static void CopyFields(object from, object to, Dictionary<Object, Object> map, int depth)
     {
         foreach (var field in DataFields.Of(from.GetType()))
-            field.SetValue(to, CopyValue(field.GetValue(from), field.FieldType, map, depth));
+        {
+            if (DataFields.IsCopyable(field.FieldType))
+                field.SetValue(to, CopyValue(field.GetValue(from), field.FieldType, map, depth));
+        }
     }
 
     private static object? CopyValue(object? value, Type type, Dictionary<Object, Object> map, int depth)
@@ -148,6 +151,24 @@ internal static class DataFields
         !type.IsPrimitive && !type.IsEnum && type != typeof(string) && !typeof(Object).IsAssignableFrom(type)
         && !typeof(Delegate).IsAssignableFrom(type) && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true
         && (type.IsValueType || (type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(Type.EmptyTypes) is not null));
+
+    /// <summary>
+    /// Types a clone copies: primitives, enums, strings, structs, engine objects, arrays and lists of those, and
+    /// plain data classes. Other fields (dictionaries, delegates, services) keep the values the constructor gave them,
+    /// so clones never share mutable state by accident.
+    /// </summary>
+    public static bool IsCopyable(Type type)
+    {
+        if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal) || typeof(Object).IsAssignableFrom(type))
+            return true;
+        if (type.IsArray)
+            return type.GetArrayRank() == 1 && IsCopyable(type.GetElementType()!);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            return IsCopyable(type.GetGenericArguments()[0]);
+        if (typeof(Delegate).IsAssignableFrom(type))
+            return false;
+        return type.IsValueType || IsPlainData(type);
+    }
 
     private static FieldInfo[] Scan(Type type)
     {

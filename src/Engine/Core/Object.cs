@@ -48,6 +48,8 @@ public abstract class Object
     {
         if (obj is null || obj._destroyed)
             return;
+        if (obj is Transform transform)
+            throw new InvalidOperationException($"Cannot destroy the Transform of '{transform.name}'; destroy its GameObject instead.");
         if (t > 0f)
             Scheduler.Invoke(() => World.RequestDestroy(obj), t);
         else

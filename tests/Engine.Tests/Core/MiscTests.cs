@@ -68,4 +68,24 @@ public class MiscTests : EngineTestBase
         var underParent = Object.Instantiate(child, parent.transform);
         Assert.Equal(new Vector3(1, 0, 0), underParent.transform.localPosition);
     }
+
+    private sealed class Stateful : MonoBehaviour
+    {
+        public Dictionary<string, int> counts = [];
+        public Action? callback;
+        public int copied;
+    }
+
+    [Fact]
+    public void ClonesDoNotShareMutableStateOrCallbacks()
+    {
+        var original = new GameObject("s").AddComponent<Stateful>();
+        original.counts["a"] = 1;
+        original.callback = () => { };
+        original.copied = 5;
+        var clone = Object.Instantiate(original);
+        Assert.Empty(clone.counts);
+        Assert.Null(clone.callback);
+        Assert.Equal(5, clone.copied);
+    }
 }
