@@ -41,6 +41,7 @@ public abstract class Object
         return ReferenceEquals(a, b);
     }
 
+    /// <summary>The negation of the null-aware equality.</summary>
     public static bool operator !=(Object? a, Object? b) => !(a == b);
 
     /// <summary>Destroys the object at the end of the frame (or after <paramref name="t"/> seconds of game time).</summary>

@@ -51,6 +51,7 @@ public static class Resources
         Loaders.Insert(0, loader);
     }
 
+    /// <summary>The asset of type <typeparamref name="T"/> at a path, or null (with a log line).</summary>
     public static T? Load<T>(string path) where T : Object => Load(path, typeof(T)) as T;
 
     /// <summary>The asset at <paramref name="path"/> of the given type, or null (with a log line).</summary>
