@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Engine;
@@ -93,11 +94,52 @@ internal static class Cloner
 
     private static void CopyFields(object from, object to, Dictionary<Object, Object> map, int depth)
     {
-        foreach (var field in DataFields.Of(from.GetType()))
+        var plan = Plans.GetOrAdd(from.GetType(), CopyPlan.Build);
+        plan.Direct?.Invoke(from, to);
+        foreach (var (get, set, type) in plan.Mapped)
+            set(to, CopyValue(get(from), type, map, depth));
+    }
+
+    private static readonly ConcurrentDictionary<Type, CopyPlan> Plans = new();
+
+    /// <summary>Compiled field copies for one type: plain values in one delegate, references and containers one by one.</summary>
+    private sealed class CopyPlan
+    {
+        public Action<object, object>? Direct { get; private init; }
+
+        public (Func<object, object?> Get, Action<object, object?> Set, Type Type)[] Mapped { get; private init; } = [];
+
+        public static CopyPlan Build(Type type)
         {
-            if (DataFields.IsCopyable(field.FieldType))
-                field.SetValue(to, CopyValue(field.GetValue(from), field.FieldType, map, depth));
+            var src = Expression.Parameter(typeof(object), "src");
+            var dst = Expression.Parameter(typeof(object), "dst");
+            var value = Expression.Parameter(typeof(object), "value");
+            var typedSrc = Expression.Convert(src, type);
+            var typedDst = Expression.Convert(dst, type);
+            var direct = new List<Expression>();
+            var mapped = new List<(Func<object, object?>, Action<object, object?>, Type)>();
+            foreach (var f in DataFields.Of(type))
+            {
+                if (!DataFields.IsCopyable(f.FieldType))
+                    continue;
+                if (IsPlainValue(f.FieldType))
+                {
+                    direct.Add(Expression.Assign(Expression.Field(typedDst, f), Expression.Field(typedSrc, f)));
+                    continue;
+                }
+                var get = Expression.Lambda<Func<object, object?>>(Expression.Convert(Expression.Field(typedSrc, f), typeof(object)), src).Compile();
+                var set = Expression.Lambda<Action<object, object?>>(
+                    Expression.Assign(Expression.Field(typedDst, f), Expression.Convert(value, f.FieldType)), dst, value).Compile();
+                mapped.Add((get, set, f.FieldType));
+            }
+            return new CopyPlan
+            {
+                Direct = direct.Count == 0 ? null : Expression.Lambda<Action<object, object>>(Expression.Block(direct), src, dst).Compile(),
+                Mapped = [.. mapped],
+            };
         }
+
+        private static bool IsPlainValue(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal) || t.IsValueType;
     }
 
     private static object? CopyValue(object? value, Type type, Dictionary<Object, Object> map, int depth)
