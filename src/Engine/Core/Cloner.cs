@@ -10,7 +10,7 @@ internal static class Cloner
 {
     private const int MaxDepth = 10;
 
-    public static T Instantiate<T>(T original, Transform? parent, (System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation)? placement, bool worldSpace)
+    public static T Instantiate<T>(T original, Transform? parent, (System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation)? placement, bool worldSpace, bool keepName = false)
         where T : Object
     {
         if (original is null)
@@ -30,7 +30,8 @@ internal static class Cloner
 
         var map = new Dictionary<Object, Object>(ReferenceEqualityComparer.Instance);
         var clone = CloneTree(source, map, prototype: false);
-        clone.name = source.name + "(Clone)";
+        if (!keepName)
+            clone.name = source.name + "(Clone)";
         World.Attach(clone, parent);
         var t = clone.TransformUnchecked;
         if (placement is { } p)

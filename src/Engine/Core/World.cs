@@ -93,6 +93,7 @@ internal static class World
         if (parent is null)
         {
             AddRoot(go);
+            MoveToScene(go, go._scene);
             return;
         }
         parent._children.Add(t);

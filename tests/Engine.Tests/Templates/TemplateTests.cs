@@ -86,6 +86,8 @@ public class TemplateTests : EngineTestBase
         Assert.Equal(new Vector3(1, 2, 3), a.transform.position);
         Assert.Equal(new Vector3(9, 0, 0), b.transform.position);
 
+        Assert.True(bot.body!.activeInHierarchy);
+        Assert.Same(a.scene, bot.body.scene);
         var muzzle = bot.muzzle!.gameObject;
         Assert.False(muzzle.activeSelf);
         Assert.False(muzzle.GetComponent<TemplateBot>()!.enabled);
@@ -109,6 +111,19 @@ public class TemplateTests : EngineTestBase
         Assert.Equal(42f, copy.speed);
         Assert.Same(copy.transform.Find("Body/Muzzle"), copy.muzzle);
         Assert.Equal("Bot(Clone)(Clone)", copy.name);
+    }
+
+    [Fact]
+    public void InstancesWakeRootFirstAndStartOnTheNextFrame()
+    {
+        var template = Template.Parse(
+            """{ "name": "w", "components": [ { "type": "Recorder" } ], "children": [ { "name": "k", "components": [ { "type": "Recorder" } ] } ] }""",
+            "w.json");
+        var instance = template.Instantiate();
+        Assert.Equal("w", instance.name);
+        Assert.Equal(["w.Awake", "w.OnEnable", "k.Awake", "k.OnEnable"], Take());
+        Loop.Frame(1 / 60f);
+        Assert.Equal(["w.Start", "k.Start", "w.Update", "k.Update", "w.LateUpdate", "k.LateUpdate"], Take());
     }
 
     public static TheoryData<string, string> BadTemplates => new()
