@@ -63,7 +63,6 @@ public abstract class Object
         if (obj is null || obj._destroyed)
             return;
         World.DestroyNow(obj);
-        World.FlushDestroys();
     }
 
     /// <summary>Keeps the object's root alive across scene loads.</summary>

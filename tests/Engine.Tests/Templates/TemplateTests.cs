@@ -178,6 +178,14 @@ public class TemplateTests : EngineTestBase
     }
 
     [Fact]
+    public void TemplateReferringToItselfIsReportedNotLooped()
+    {
+        using var log = Diagnostics.Debug.Capture();
+        Assert.Null(Resources.Load<GameObject>("Cycle/Loop"));
+        Assert.True(log.Contains("Cycle/Loop.json: $.components[0].fields.bulletPrefab.resource: 'Cycle/Loop.json' refers to itself"), string.Join("\n", log.Texts));
+    }
+
+    [Fact]
     public void ShortNamesMustBeUnambiguous()
     {
         Assert.False(ComponentRegistry.TryResolve("Twin", out _, out var error));
