@@ -1,9 +1,10 @@
+using System.Collections;
 using System.Numerics;
 
 namespace Engine;
 
 /// <summary>Position, rotation and scale of an object, and its place in the hierarchy. World values are cached and recomputed only after a change.</summary>
-public sealed class Transform : Component
+public sealed class Transform : Component, IEnumerable<Transform>
 {
     internal Transform? _parent;
     internal readonly List<Transform> _children = [];
@@ -375,8 +376,10 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
-    /// <summary>Iterates the direct children in order.</summary>
-    public IEnumerable<Transform> Children() => _children.ToArray();
+    /// <summary>The direct children in order, as they were when the loop began.</summary>
+    public IEnumerator<Transform> GetEnumerator() => ((IEnumerable<Transform>)_children.ToArray()).GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
     /// <summary>Makes every child a root, keeping world placement.</summary>
     public void DetachChildren()
