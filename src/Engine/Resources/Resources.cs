@@ -116,11 +116,10 @@ public static class Resources
                 error = $"Resources.Load: '{path}' has no {type.Name}.";
             return component;
         }
-        if (Cache.TryGetValue((normalized, type), out var cached))
-            return cached;
-
         foreach (var loader in LoadersFor(type))
         {
+            if (Cache.TryGetValue((normalized, loader.AssetType), out var cached))
+                return cached;
             foreach (var ext in loader.Extensions)
             {
                 var full = Path.Combine(ContentRoot, normalized + ext);
@@ -135,7 +134,7 @@ public static class Resources
                 try
                 {
                     var asset = loader.Load(full, normalized);
-                    Cache[(normalized, type)] = asset;
+                    Cache[(normalized, loader.AssetType)] = asset;
                     return asset;
                 }
                 catch (Exception e)

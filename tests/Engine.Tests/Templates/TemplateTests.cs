@@ -59,6 +59,7 @@ public class TemplateTests : EngineTestBase
     {
         var prototype = Resources.Load<GameObject>("Game/Bot")!;
         Assert.Same(prototype, Resources.Load<GameObject>("Game/Bot"));
+        Assert.Same(prototype, Resources.Load<Object>("Game/Bot"));
         Assert.True(prototype.isPrototype);
         Assert.Null(GameObject.Find("Bot"));
         Assert.Equal(0, prototype.GetComponent<TemplateBot>()!.awakeCount);
