@@ -17,7 +17,11 @@ public sealed class Localizer
 
     private readonly Dictionary<string, Dictionary<string, string>> _terms = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly Action<string> _warn;
     private string _currentLanguage = FallbackLanguage;
+
+    /// <summary>Creates an empty localiser; warnings go to <paramref name="warn"/>, or the engine log.</summary>
+    public Localizer(Action<string>? warn = null) => _warn = warn ?? (m => Debug.LogWarning(m));
 
     /// <summary>Raised after the current language changes or a table is loaded, so shown texts can re-localise.</summary>
     public event Action? LanguageChanged;
@@ -31,7 +35,7 @@ public sealed class Localizer
             var name = Languages.FirstOrDefault(l => string.Equals(l, value, StringComparison.OrdinalIgnoreCase));
             if (name is null)
             {
-                Debug.LogWarning($"Localisation: unknown language \"{value}\", using {FallbackLanguage}");
+                _warn($"Localisation: unknown language \"{value}\", using {FallbackLanguage}");
                 name = FallbackLanguage;
             }
             if (name == _currentLanguage)
@@ -109,6 +113,6 @@ public sealed class Localizer
     private void WarnOnce(string id, string message)
     {
         if (_warned.Add(id))
-            Debug.LogWarning(message);
+            _warn(message);
     }
 }

@@ -66,25 +66,25 @@ public abstract class Tween
     /// <summary>Delay plus every loop; infinite for endless loops.</summary>
     public float TotalDuration => Loops < 0 ? float.PositiveInfinity : Delay + (Math.Max(0f, Duration) * Loops);
 
-    /// <summary>A tween of a float from its current value (read when the tween starts) to <paramref name="end"/>.</summary>
+    /// <summary>A tween of a float from its current value (read when the tween starts) to <paramref name="end"/>, on the default tweener.</summary>
     public static ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
-        Register(new ValueTween<float>(getter, setter, end, duration, static (a, b, t) => a + ((b - a) * t)));
+        Tweener.Default.To(getter, setter, end, duration);
 
     public static ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
-        Register(new ValueTween<Vector2>(getter, setter, end, duration, Vector2.Lerp));
+        Tweener.Default.To(getter, setter, end, duration);
 
     public static ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
-        Register(new ValueTween<Vector3>(getter, setter, end, duration, Vector3.Lerp));
+        Tweener.Default.To(getter, setter, end, duration);
 
     /// <summary>A tween of a colour-like value (x, y, z, w = r, g, b, a).</summary>
     public static ValueTween<Vector4> To(Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration) =>
-        Register(new ValueTween<Vector4>(getter, setter, end, duration, Vector4.Lerp));
+        Tweener.Default.To(getter, setter, end, duration);
 
-    /// <summary>An empty sequence; add tweens with Append, Join and Insert.</summary>
-    public static Sequence CreateSequence() => Register(new Sequence());
+    /// <summary>An empty sequence on the default tweener; add tweens with Append, Join and Insert.</summary>
+    public static Sequence CreateSequence() => Tweener.Default.CreateSequence();
 
     /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds.</summary>
-    public static Tween DelayedCall(float delay, Action callback) => Register(new CallbackTween(callback)).SetDelay(delay);
+    public static Tween DelayedCall(float delay, Action callback) => Tweener.Default.DelayedCall(delay, callback);
 
     /// <summary>Kills every tween of <paramref name="target"/> on the default tweener; returns how many.</summary>
     public static int Kill(object target, bool complete = false) => Tweener.Default.Kill(target, complete);
@@ -187,13 +187,6 @@ public abstract class Tween
 
     /// <summary>Applies the eased progress (0 at the start, 1 at the end, beyond for overshooting curves).</summary>
     protected abstract void Apply(float progress);
-
-    private static T Register<T>(T tween)
-        where T : Tween
-    {
-        Tweener.Default.Add(tween);
-        return tween;
-    }
 
     private void EnsureStarted()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Kits.Tweening;
@@ -17,6 +18,23 @@ public sealed class Tweener
 
     /// <summary>Tweens still running or waiting to start.</summary>
     public int ActiveCount => _active.Count(t => t.IsActive && !t.IsComplete) + _pending.Count(t => t.IsActive && !t.IsComplete);
+
+    /// <summary>A float tween run by this tweener.</summary>
+    public ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
+        Register(new ValueTween<float>(getter, setter, end, duration, static (a, b, t) => a + ((b - a) * t)));
+
+    public ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
+        Register(new ValueTween<Vector2>(getter, setter, end, duration, Vector2.Lerp));
+
+    public ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
+        Register(new ValueTween<Vector3>(getter, setter, end, duration, Vector3.Lerp));
+
+    public ValueTween<Vector4> To(Func<Vector4> getter, Action<Vector4> setter, Vector4 end, float duration) =>
+        Register(new ValueTween<Vector4>(getter, setter, end, duration, Vector4.Lerp));
+
+    public Sequence CreateSequence() => Register(new Sequence());
+
+    public Tween DelayedCall(float delay, Action callback) => Register(new CallbackTween(callback)).SetDelay(delay);
 
     /// <summary>Adds a tween; one added while tweens are being updated starts on the next update.</summary>
     public void Add(Tween tween)
@@ -76,6 +94,13 @@ public sealed class Tweener
 
     /// <summary>True when a live tween of <paramref name="target"/> is running or waiting.</summary>
     public bool IsTweening(object target) => All().Any(t => t.IsActive && !t.IsComplete && Equals(t.Target, target));
+
+    private T Register<T>(T tween)
+        where T : Tween
+    {
+        Add(tween);
+        return tween;
+    }
 
     // While updating, a removed tween only loses its owner; the list is tidied when the update ends.
     internal void Remove(Tween tween)

@@ -60,16 +60,20 @@ public sealed class FontLibrary
     }
 
     /// <summary>Looks the fonts up with fontconfig, falling back to the usual Debian paths.</summary>
-    public static FontLibrary Discover(CommandRunner? run = null)
+    /// <param name="run">Runs fontconfig's tools; the real ones by default.</param>
+    /// <param name="fallbackPaths">Whether the usual Debian paths are tried when fontconfig finds nothing.</param>
+    /// <param name="warn">Receives the warnings; the engine log by default.</param>
+    public static FontLibrary Discover(CommandRunner? run = null, bool fallbackPaths = true, Action<string>? warn = null)
     {
         run ??= RunTool;
-        var latinRegular = FindLatin(run, FontStyle.Regular);
-        var latinBold = FindLatin(run, FontStyle.Bold);
-        var (cjkRegular, cjkBold) = FindCjk(run);
+        warn ??= m => Engine.Diagnostics.Debug.LogWarning(m);
+        var latinRegular = FindLatin(run, FontStyle.Regular, fallbackPaths);
+        var latinBold = FindLatin(run, FontStyle.Bold, fallbackPaths);
+        var (cjkRegular, cjkBold) = FindCjk(run, fallbackPaths);
         if (cjkRegular is null)
-            Engine.Diagnostics.Debug.LogWarning("Fonts: no Chinese/Japanese font found (install fonts-droid-fallback, fonts-wqy-microhei or fonts-noto-cjk); CJK text will show as '?'.");
+            warn("Fonts: no Chinese/Japanese font found (install fonts-droid-fallback, fonts-wqy-microhei or fonts-noto-cjk); CJK text will show as '?'.");
         if (latinRegular is null)
-            Engine.Diagnostics.Debug.LogWarning("Fonts: no Latin UI font found (install fonts-dejavu-core); texts will not render.");
+            warn("Fonts: no Latin UI font found (install fonts-dejavu-core); texts will not render.");
         return new FontLibrary(latinRegular, latinBold, cjkRegular, cjkBold);
     }
 
@@ -92,7 +96,7 @@ public sealed class FontLibrary
         return list;
     }
 
-    private static FontSource? FindLatin(CommandRunner run, FontStyle style)
+    private static FontSource? FindLatin(CommandRunner run, FontStyle style, bool fallbackPaths)
     {
         foreach (var family in LatinFamilies)
         {
@@ -106,14 +110,14 @@ public sealed class FontLibrary
         }
         foreach (var (path, fallbackStyle) in LatinFallbacks)
         {
-            if (fallbackStyle == style && File.Exists(path))
+            if (fallbackPaths && fallbackStyle == style && File.Exists(path))
                 return new FontSource(path, 0, "DejaVu Sans", style);
         }
         return null;
     }
 
     // Prefers a face that also covers Traditional Chinese and Japanese, then a Simplified Chinese face of a collection.
-    private static (FontSource? Regular, FontSource? Bold) FindCjk(CommandRunner run)
+    private static (FontSource? Regular, FontSource? Bold) FindCjk(CommandRunner run, bool fallbackPaths)
     {
         var byLang = new Dictionary<string, List<(FontSource Source, int Weight)>>(StringComparer.Ordinal);
         foreach (var lang in new[] { "zh-cn", "zh-tw", "ja" })
@@ -141,7 +145,7 @@ public sealed class FontLibrary
             .ThenBy(e => e.Source.Path, StringComparer.Ordinal)
             .ToList();
         var regular = candidates.Where(e => e.Source.Style == FontStyle.Regular).Select(e => e.Source).FirstOrDefault(IsUsable);
-        if (regular is null)
+        if (regular is null && fallbackPaths)
         {
             foreach (var path in CjkFallbacks)
             {

@@ -122,7 +122,7 @@ public static class TextLayout
                     var run = runs[it.Run];
                     var y = top + (ascent - (it.Face.Ascent * it.Scale)) + (it.Glyph.OffsetY * it.Scale);
                     quads.Add(new GlyphQuad(
-                        it.Codepoint,
+                        it.Glyph.Codepoint,
                         new Rect(pen + (it.Glyph.OffsetX * it.Scale), y, it.Glyph.Width * it.Scale, it.Glyph.Height * it.Scale),
                         it.Glyph.Uv,
                         run.Color ?? s.Color,
