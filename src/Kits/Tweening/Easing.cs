@@ -13,65 +13,53 @@ public static class Easing
             return 0f;
         if (t >= 1f)
             return 1f;
-        const float Pi = MathF.PI;
-        switch (ease)
+        return ease switch
         {
-            case Ease.InSine: return 1f - MathF.Cos(t * Pi / 2f);
-            case Ease.OutSine: return MathF.Sin(t * Pi / 2f);
-            case Ease.InOutSine: return -(MathF.Cos(Pi * t) - 1f) / 2f;
-            case Ease.InQuad: return t * t;
-            case Ease.OutQuad: return 1f - ((1f - t) * (1f - t));
-            case Ease.InOutQuad: return InOut(t, 2);
-            case Ease.InCubic: return t * t * t;
-            case Ease.OutCubic: return 1f - MathF.Pow(1f - t, 3);
-            case Ease.InOutCubic: return InOut(t, 3);
-            case Ease.InQuart: return MathF.Pow(t, 4);
-            case Ease.OutQuart: return 1f - MathF.Pow(1f - t, 4);
-            case Ease.InOutQuart: return InOut(t, 4);
-            case Ease.InQuint: return MathF.Pow(t, 5);
-            case Ease.OutQuint: return 1f - MathF.Pow(1f - t, 5);
-            case Ease.InOutQuint: return InOut(t, 5);
-            case Ease.InExpo: return MathF.Pow(2f, (10f * t) - 10f);
-            case Ease.OutExpo: return 1f - MathF.Pow(2f, -10f * t);
-            case Ease.InOutExpo:
-                return t < 0.5f ? MathF.Pow(2f, (20f * t) - 10f) / 2f : (2f - MathF.Pow(2f, (-20f * t) + 10f)) / 2f;
-            case Ease.InCirc: return 1f - MathF.Sqrt(1f - (t * t));
-            case Ease.OutCirc: return MathF.Sqrt(1f - ((t - 1f) * (t - 1f)));
-            case Ease.InOutCirc:
-                return t < 0.5f
-                    ? (1f - MathF.Sqrt(1f - (4f * t * t))) / 2f
-                    : (MathF.Sqrt(1f - MathF.Pow((-2f * t) + 2f, 2)) + 1f) / 2f;
-            case Ease.InBack: return ((overshoot + 1f) * t * t * t) - (overshoot * t * t);
-            case Ease.OutBack:
-            {
-                var u = t - 1f;
-                return 1f + ((overshoot + 1f) * u * u * u) + (overshoot * u * u);
-            }
-            case Ease.InOutBack:
-            {
-                var c = overshoot * 1.525f;
-                return t < 0.5f
-                    ? MathF.Pow(2f * t, 2) * (((c + 1f) * 2f * t) - c) / 2f
-                    : ((MathF.Pow((2f * t) - 2f, 2) * (((c + 1f) * ((t * 2f) - 2f)) + c)) + 2f) / 2f;
-            }
-            case Ease.InElastic:
-                return -MathF.Pow(2f, (10f * t) - 10f) * MathF.Sin(((t * 10f) - 10.75f) * (2f * Pi / 3f));
-            case Ease.OutElastic:
-                return (MathF.Pow(2f, -10f * t) * MathF.Sin(((t * 10f) - 0.75f) * (2f * Pi / 3f))) + 1f;
-            case Ease.InOutElastic:
-            {
-                const float C5 = 2f * Pi / 4.5f;
-                return t < 0.5f
-                    ? -(MathF.Pow(2f, (20f * t) - 10f) * MathF.Sin(((20f * t) - 11.125f) * C5)) / 2f
-                    : (MathF.Pow(2f, (-20f * t) + 10f) * MathF.Sin(((20f * t) - 11.125f) * C5) / 2f) + 1f;
-            }
-            case Ease.InBounce: return 1f - OutBounce(1f - t);
-            case Ease.OutBounce: return OutBounce(t);
-            case Ease.InOutBounce:
-                return t < 0.5f ? (1f - OutBounce(1f - (2f * t))) / 2f : (1f + OutBounce((2f * t) - 1f)) / 2f;
-            default: return t;
-        }
+            Ease.InSine => 1f - MathF.Cos(t * MathF.PI / 2f),
+            Ease.OutSine => MathF.Sin(t * MathF.PI / 2f),
+            Ease.InOutSine => -(MathF.Cos(MathF.PI * t) - 1f) / 2f,
+            Ease.InQuad => t * t,
+            Ease.OutQuad => 1f - ((1f - t) * (1f - t)),
+            Ease.InOutQuad => InOut(t, 2),
+            Ease.InCubic => t * t * t,
+            Ease.OutCubic => 1f - MathF.Pow(1f - t, 3),
+            Ease.InOutCubic => InOut(t, 3),
+            Ease.InQuart => MathF.Pow(t, 4),
+            Ease.OutQuart => 1f - MathF.Pow(1f - t, 4),
+            Ease.InOutQuart => InOut(t, 4),
+            Ease.InQuint => MathF.Pow(t, 5),
+            Ease.OutQuint => 1f - MathF.Pow(1f - t, 5),
+            Ease.InOutQuint => InOut(t, 5),
+            Ease.InExpo => MathF.Pow(2f, (10f * t) - 10f),
+            Ease.OutExpo => 1f - MathF.Pow(2f, -10f * t),
+            Ease.InOutExpo => t < 0.5f ? MathF.Pow(2f, (20f * t) - 10f) / 2f : (2f - MathF.Pow(2f, (-20f * t) + 10f)) / 2f,
+            Ease.InCirc => 1f - MathF.Sqrt(1f - (t * t)),
+            Ease.OutCirc => MathF.Sqrt(1f - ((t - 1f) * (t - 1f))),
+            Ease.InOutCirc => t < 0.5f
+                ? (1f - MathF.Sqrt(1f - (4f * t * t))) / 2f
+                : (MathF.Sqrt(1f - MathF.Pow((-2f * t) + 2f, 2)) + 1f) / 2f,
+            Ease.InBack => ((overshoot + 1f) * t * t * t) - (overshoot * t * t),
+            Ease.OutBack => 1f + ((overshoot + 1f) * MathF.Pow(t - 1f, 3)) + (overshoot * MathF.Pow(t - 1f, 2)),
+            Ease.InOutBack => InOutBack(t, overshoot * 1.525f),
+            Ease.InElastic => -MathF.Pow(2f, (10f * t) - 10f) * MathF.Sin(((t * 10f) - 10.75f) * ElasticPeriod),
+            Ease.OutElastic => (MathF.Pow(2f, -10f * t) * MathF.Sin(((t * 10f) - 0.75f) * ElasticPeriod)) + 1f,
+            Ease.InOutElastic => t < 0.5f
+                ? -(MathF.Pow(2f, (20f * t) - 10f) * MathF.Sin(((20f * t) - 11.125f) * ElasticInOutPeriod)) / 2f
+                : (MathF.Pow(2f, (-20f * t) + 10f) * MathF.Sin(((20f * t) - 11.125f) * ElasticInOutPeriod) / 2f) + 1f,
+            Ease.InBounce => 1f - OutBounce(1f - t),
+            Ease.OutBounce => OutBounce(t),
+            Ease.InOutBounce => t < 0.5f ? (1f - OutBounce(1f - (2f * t))) / 2f : (1f + OutBounce((2f * t) - 1f)) / 2f,
+            _ => t,
+        };
     }
+
+    private const float ElasticPeriod = 2f * MathF.PI / 3f;
+    private const float ElasticInOutPeriod = 2f * MathF.PI / 4.5f;
+
+    private static float InOutBack(float t, float c) =>
+        t < 0.5f
+            ? MathF.Pow(2f * t, 2) * (((c + 1f) * 2f * t) - c) / 2f
+            : ((MathF.Pow((2f * t) - 2f, 2) * (((c + 1f) * ((t * 2f) - 2f)) + c)) + 2f) / 2f;
 
     private static float InOut(float t, int power) =>
         t < 0.5f ? MathF.Pow(2f, power - 1) * MathF.Pow(t, power) : 1f - (MathF.Pow((-2f * t) + 2f, power) / 2f);
