@@ -134,8 +134,7 @@ public sealed class FontAtlas : IGlyphSource
                 atlas = Raylib.GenImageFontAtlas(gp, &recs, glyphArray.Length, maxSize, padding, 1);
             try
             {
-                var pixels = new byte[atlas.Width * atlas.Height];
-                new ReadOnlySpan<byte>(atlas.Data, pixels.Length).CopyTo(pixels);
+                var pixels = CoverageOf(atlas);
                 for (var k = 0; k < glyphArray.Length; k++)
                 {
                     var g = glyphArray[k];
@@ -157,6 +156,27 @@ public sealed class FontAtlas : IGlyphSource
             foreach (var (glyphs, count) in loaded)
                 Raylib.UnloadFontData((GlyphInfo*)glyphs, count);
         }
+    }
+
+    // The packer hands back grey+alpha pixels in this raylib build, plain grey in older ones; keep only the coverage.
+    private static unsafe byte[] CoverageOf(Image atlas)
+    {
+        var count = atlas.Width * atlas.Height;
+        var pixels = new byte[count];
+        var data = (byte*)atlas.Data;
+        switch (atlas.Format)
+        {
+            case PixelFormat.UncompressedGrayscale:
+                new ReadOnlySpan<byte>(data, count).CopyTo(pixels);
+                break;
+            case PixelFormat.UncompressedGrayAlpha:
+                for (var i = 0; i < count; i++)
+                    pixels[i] = data[(2 * i) + 1];
+                break;
+            default:
+                throw new InvalidOperationException($"unexpected font atlas format {atlas.Format}");
+        }
+        return pixels;
     }
 
     /// <summary>Uploads the atlas as a texture (white, coverage in alpha). Needs a window; null without one.</summary>
