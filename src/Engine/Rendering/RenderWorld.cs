@@ -55,7 +55,7 @@ public sealed class RenderWorld
     public void RemoveTrail(Trail trail) => _trails.Remove(trail);
 
     /// <summary>Queues a soft dark disc on the ground under a character for this frame.</summary>
-    public void AddBlobShadow(Vector3 groundPoint, float radius, float strength = 0.55f, int layer = 0) =>
+    public void AddBlobShadow(Vector3 groundPoint, float radius, float strength = 0.7f, int layer = 0) =>
         _shadows.Add((groundPoint, radius, Math.Clamp(strength, 0f, 1f), layer));
 
     /// <summary>Steps effects, tracers and trails by <paramref name="dt"/> seconds of game time.</summary>

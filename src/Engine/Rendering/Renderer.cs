@@ -7,7 +7,7 @@ using RlBlend = Raylib_cs.BlendMode;
 namespace Engine.Rendering;
 
 /// <summary>Counters of the last <see cref="Renderer.Render"/> call.</summary>
-public readonly record struct RenderStats(int DrawCalls, int Instances, int Submitted, int Visible, int Billboards);
+public readonly record struct RenderStats(int DrawCalls, int Instances, int Vertices, int Submitted, int Visible, int Billboards);
 
 /// <summary>
 /// Draws a <see cref="RenderWorld"/> through a <see cref="Camera"/> with our shaders: sky, opaque batches
@@ -29,6 +29,7 @@ public sealed class Renderer : IDisposable
     private (Rgba8, Rgba8, Rgba8) _skyColors;
     private int _drawCalls;
     private int _instances;
+    private int _vertices;
     private RenderEnvironment? _frameEnv;
 
     public bool IsInitialized { get; private set; }
@@ -107,6 +108,7 @@ public sealed class Renderer : IDisposable
             Initialize();
         _drawCalls = 0;
         _instances = 0;
+        _vertices = 0;
         var target = camera.Target;
         int width, height;
         if (target is not null)
@@ -145,12 +147,13 @@ public sealed class Renderer : IDisposable
         _litInstanced.SetFrame(env, camera.Position);
         _unlit.SetFrame(env, camera.Position);
 
-        if (camera.Clear == CameraClear.Sky)
-            DrawSky(env, camera);
-
         world.Queue.Build(camera, aspect, _plan);
         foreach (var batch in _plan.Opaque)
             DrawBatch(batch);
+
+        // The sky goes after the opaque pass so the depth test skips every pixel already covered.
+        if (camera.Clear == CameraClear.Sky)
+            DrawSky(env, camera);
         foreach (var batch in _plan.Transparent)
             DrawBatch(batch);
 
@@ -162,7 +165,7 @@ public sealed class Renderer : IDisposable
         Raylib.EndMode3D();
         if (target is not null)
             Raylib.EndTextureMode();
-        LastStats = new RenderStats(_drawCalls, _instances, _plan.Submitted, _plan.Visible, billboards);
+        LastStats = new RenderStats(_drawCalls, _instances, _vertices, _plan.Submitted, _plan.Visible, billboards);
     }
 
     public void Dispose()
@@ -189,7 +192,7 @@ public sealed class Renderer : IDisposable
             _skyDome = new Mesh(PrimitiveMeshes.SkyDome(env.SkyZenith, env.SkyHorizon, env.SkyGround), "sky");
             _skyColors = colors;
         }
-        var radius = camera.FarClip * 0.8f;
+        var radius = camera.FarClip * 0.95f;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         _unlit.SetFog(Vector3.Zero, 0f);
@@ -199,9 +202,9 @@ public sealed class Renderer : IDisposable
         if (env.SunDisc)
         {
             var toSun = -env.Sun.Direction;
-            var size = radius * env.SunSize * 2.5f;
+            var size = radius * env.SunSize * 2.5f * 0.95f;
             var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(camera.Rotation)
-                * Matrix4x4.CreateTranslation(camera.Position + (toSun * radius * 0.9f));
+                * Matrix4x4.CreateTranslation(camera.Position + (toSun * radius * 0.95f));
             Raylib.BeginBlendMode(RlBlend.Additive);
             _unlit.SetSurface(EffectsAtlas.Texture, env.Sun.Color.WithAlpha(230), vertexColors: false, lit: false);
             Raylib.DrawMesh(_sunQuad.Gpu(), _unlit.Material, Matrix4x4.Transpose(world));
@@ -242,6 +245,7 @@ public sealed class Renderer : IDisposable
             RestoreFog(variant);
         _drawCalls++;
         _instances += batch.Count;
+        _vertices += batch.Mesh.Data.VertexCount * batch.Count;
     }
 
     private void RestoreFog(ShaderVariant variant)

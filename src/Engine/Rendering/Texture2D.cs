@@ -9,8 +9,10 @@ public sealed class Texture2D : IDisposable
     private RlTexture _gpu;
     private bool _uploaded;
 
-    public Texture2D(ImageData image, bool repeat = true, bool mipmaps = true, bool smooth = true, string? name = null)
+    /// <param name="trilinear">Blend between mip levels too; smoother in the distance but about twice the sampling cost on a software rasteriser.</param>
+    public Texture2D(ImageData image, bool repeat = true, bool mipmaps = true, bool smooth = true, string? name = null, bool trilinear = false)
     {
+        Trilinear = trilinear;
         Image = image;
         Repeat = repeat;
         Mipmaps = mipmaps;
@@ -27,6 +29,8 @@ public sealed class Texture2D : IDisposable
     public bool Mipmaps { get; }
 
     public bool Smooth { get; }
+
+    public bool Trilinear { get; }
 
     public int Width => Image.Width;
 
@@ -53,7 +57,7 @@ public sealed class Texture2D : IDisposable
         }
         if (Mipmaps)
             Raylib.GenTextureMipmaps(ref _gpu);
-        Raylib.SetTextureFilter(_gpu, !Smooth ? TextureFilter.Point : Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(_gpu, !Smooth ? TextureFilter.Point : Mipmaps && Trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_gpu, Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         _uploaded = true;
         return _gpu;

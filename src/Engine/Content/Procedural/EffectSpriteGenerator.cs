@@ -40,7 +40,7 @@ public static class EffectSpriteGenerator
                     ParticleSprite.Flash => Math.Max(Falloff(r, 0.55f, 2f), Rays(u, v, r)),
                     ParticleSprite.Fire => Falloff(r * (0.75f + (noise.Fbm((u * 0.5f) + 0.5f, (v * 0.5f) + 0.5f, 3, 4) * 0.6f)), 1f, 1.3f),
                     ParticleSprite.Blood => Falloff(r * (0.85f + (noise.Fbm((u * 0.5f) + 0.5f, (v * 0.5f) + 0.5f, 5, 3) * 0.5f)), 0.95f, 6f),
-                    ParticleSprite.Shadow => Falloff(r, 1f, 1.5f),
+                    ParticleSprite.Shadow => SmoothStep(1f, 0.3f, r) * 0.9f,
                     ParticleSprite.Streak => Falloff(MathF.Abs(u) * 2.2f, 1f, 1.6f) * Math.Clamp(1.1f - ((v + 1f) * 0.5f * 0.85f), 0f, 1f),
                     _ => 0f,
                 };
@@ -55,6 +55,12 @@ public static class EffectSpriteGenerator
     {
         var t = Math.Clamp(1f - (r / radius), 0f, 1f);
         return MathF.Pow(t, 1f / sharpness * 2f) * t;
+    }
+
+    private static float SmoothStep(float edge0, float edge1, float x)
+    {
+        var t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
+        return t * t * (3 - (2 * t));
     }
 
     private static float Rays(float u, float v, float r)

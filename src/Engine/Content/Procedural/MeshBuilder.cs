@@ -58,6 +58,22 @@ public static class MeshBuilder
         }
     }
 
+    /// <summary>An axis-aligned box whose every face shows the whole texture once (a crate side, a door).</summary>
+    public static void AddBoxFaceMapped(MeshData m, Vector3 center, Vector3 size, Rgba8 color)
+    {
+        var h = size * 0.5f;
+        foreach (var (n, u, v) in BoxFaces)
+        {
+            var hn = Math.Abs(Vector3.Dot(h, n));
+            var hu = Math.Abs(Vector3.Dot(h, u));
+            var hv = Math.Abs(Vector3.Dot(h, v));
+            var o = center + (n * hn) - (u * hu) - (v * hv);
+            var du = u * (hu * 2);
+            var dv = v * (hv * 2);
+            AddQuad(m, o, o + du, o + du + dv, o + dv, n, new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), Vector2.Zero, color);
+        }
+    }
+
     /// <summary>A box turned by <paramref name="rotation"/> about its centre.</summary>
     public static void AddBox(MeshData m, Vector3 center, Vector3 size, Quaternion rotation, Rgba8 color, float tile = 1f)
     {

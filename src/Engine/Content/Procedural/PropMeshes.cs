@@ -9,83 +9,56 @@ namespace Engine.Content.Procedural;
 /// </summary>
 public static class PropMeshes
 {
-    /// <summary>A wooden crate: a boarded body framed by edge battens.</summary>
+    /// <summary>A wooden crate: one box whose faces each show the whole crate-face texture (frame and brace are painted).</summary>
     public static MeshData Crate(float size = 1f, Rgba8? tint = null)
     {
         var m = new MeshData();
-        var wood = tint ?? new Rgba8(235, 220, 200);
-        var frame = wood.Scaled(0.72f);
-        var s = size;
-        var b = s * 0.09f;
-        MeshBuilder.AddBox(m, new Vector3(0, s / 2, 0), new Vector3(s - (b * 0.6f)), wood, s);
-        var half = (s / 2) - (b / 2);
-        foreach (var x in new[] { -half, half })
-        {
-            foreach (var z in new[] { -half, half })
-                MeshBuilder.AddBox(m, new Vector3(x, s / 2, z), new Vector3(b, s, b), frame, s);
-        }
-        foreach (var y in new[] { b / 2, s - (b / 2) })
-        {
-            foreach (var z in new[] { -half, half })
-                MeshBuilder.AddBox(m, new Vector3(0, y, z), new Vector3(s - (b * 2), b, b), frame, s);
-            foreach (var x in new[] { -half, half })
-                MeshBuilder.AddBox(m, new Vector3(x, y, 0), new Vector3(b, b, s - (b * 2)), frame, s);
-        }
-        var diagonal = MathF.Atan2(s - (b * 2), s - (b * 2));
-        foreach (var z in new[] { -half - (b * 0.2f), half + (b * 0.2f) })
-            MeshBuilder.AddBox(m, new Vector3(0, s / 2, z), new Vector3(MathF.Sqrt(2) * (s - (b * 2.2f)), b * 0.9f, b * 0.5f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, diagonal), frame, s);
-        ShadingBaker.BakeAmbientOcclusion(m, 0, s * 0.5f, 0.35f);
+        MeshBuilder.AddBoxFaceMapped(m, new Vector3(0, size / 2, 0), new Vector3(size), tint ?? new Rgba8(235, 220, 200));
+        ShadingBaker.BakeAmbientOcclusion(m, 0, size * 0.6f, 0.4f);
         return m;
     }
 
-    /// <summary>A shipping container with corrugated walls, door bars on one end, corner posts and rails.</summary>
+    /// <summary>
+    /// A shipping container: corrugated walls (the ribs are in the texture, which should tile along U every
+    /// <paramref name="tile"/> units), door bars on the +X end, corner posts and top and bottom rails.
+    /// </summary>
     public static MeshData ShippingContainer(float length = 6.06f, float width = 2.44f, float height = 2.59f, Rgba8? color = null, float tile = 2.5f)
     {
         var m = new MeshData();
         var paint = color ?? new Rgba8(176, 64, 48);
         var dark = paint.Scaled(0.62f);
         var post = 0.16f;
+        var rail = 0.14f;
         var hl = length / 2;
         var hw = width / 2;
-        var inner = hw - 0.02f;
-
-        var ribs = (int)MathF.Round((length - (2 * post)) / 0.28f);
-        var pitch = (length - (2 * post)) / ribs;
-        for (var side = -1; side <= 1; side += 2)
+        MeshBuilder.AddBox(m, new Vector3(0, height / 2, 0), new Vector3(length - 0.06f, height - 0.04f, width - 0.06f), paint, tile);
+        foreach (var z in new[] { -hw + (rail / 2), hw - (rail / 2) })
         {
-            for (var i = 0; i < ribs; i++)
-            {
-                var x0 = -hl + post + (i * pitch);
-                AddCorrugation(m, x0, pitch, 0.12f, height - 0.12f, inner, side, paint, tile);
-            }
+            MeshBuilder.AddBox(m, new Vector3(0, height - (rail / 2), z), new Vector3(length, rail, rail), paint.Scaled(0.85f), tile);
+            MeshBuilder.AddBox(m, new Vector3(0, rail / 2, z), new Vector3(length, rail, rail), dark, tile);
         }
-        MeshBuilder.AddBox(m, new Vector3(0, height - 0.06f, 0), new Vector3(length - 0.04f, 0.12f, width - 0.04f), paint.Scaled(0.95f), tile);
-        MeshBuilder.AddBox(m, new Vector3(0, 0.06f, 0), new Vector3(length - 0.04f, 0.12f, width - 0.04f), dark, tile);
-        MeshBuilder.AddBox(m, new Vector3(-hl + 0.05f, height / 2, 0), new Vector3(0.06f, height - 0.1f, width - (post * 2)), paint.Scaled(0.9f), tile);
-        MeshBuilder.AddBox(m, new Vector3(hl - 0.05f, height / 2, 0), new Vector3(0.06f, height - 0.1f, width - (post * 2)), paint.Scaled(0.85f), tile);
         foreach (var x in new[] { -hl + (post / 2), hl - (post / 2) })
         {
             foreach (var z in new[] { -hw + (post / 2), hw - (post / 2) })
                 MeshBuilder.AddBox(m, new Vector3(x, height / 2, z), new Vector3(post, height, post), dark, tile);
         }
-        foreach (var z in new[] { -hw * 0.45f, -hw * 0.15f, hw * 0.15f, hw * 0.45f })
-            MeshBuilder.AddBox(m, new Vector3(hl + 0.01f, height / 2, z), new Vector3(0.05f, height - 0.35f, 0.05f), new Rgba8(150, 150, 150), tile);
-        MeshBuilder.AddBox(m, new Vector3(hl + 0.005f, height / 2, 0), new Vector3(0.04f, height - 0.2f, 0.03f), dark.Scaled(0.7f), tile);
+        foreach (var z in new[] { -hw * 0.5f, -hw * 0.18f, hw * 0.18f, hw * 0.5f })
+            MeshBuilder.AddBox(m, new Vector3(hl + 0.0f, height / 2, z), new Vector3(0.05f, height - 0.35f, 0.05f), new Rgba8(150, 150, 150), tile);
+        MeshBuilder.AddBox(m, new Vector3(hl - 0.01f, height / 2, 0), new Vector3(0.04f, height - 0.2f, 0.03f), dark.Scaled(0.7f), tile);
         ShadingBaker.BakeAmbientOcclusion(m, 0, 1.2f, 0.4f);
         return m;
     }
 
     /// <summary>An oil drum with rolling hoops and lids.</summary>
-    public static MeshData Barrel(float radius = 0.3f, float height = 0.88f, Rgba8? color = null, int segments = 14)
+    public static MeshData Barrel(float radius = 0.3f, float height = 0.88f, Rgba8? color = null, int segments = 12)
     {
         var m = new MeshData();
         var paint = color ?? new Rgba8(52, 96, 150);
         var hoop = paint.Scaled(0.8f);
         var lid = paint.Scaled(0.85f);
         MeshBuilder.AddCylinder(m, Vector3.Zero, radius, height, segments, paint, caps: true, tile: 1f, capColor: lid);
-        foreach (var y in new[] { 0.02f, height * 0.33f, height * 0.66f, height - 0.05f })
-            MeshBuilder.AddCylinder(m, new Vector3(0, y, 0), radius * 1.035f, 0.035f, segments, hoop, caps: false);
-        MeshBuilder.AddCylinder(m, new Vector3(radius * 0.5f, height, 0), radius * 0.12f, 0.02f, 8, hoop.Scaled(0.8f));
+        foreach (var y in new[] { height * 0.3f, height * 0.66f })
+            MeshBuilder.AddCylinder(m, new Vector3(0, y, 0), radius * 1.04f, 0.04f, segments, hoop, caps: false);
         ShadingBaker.BakeAmbientOcclusion(m, 0, height * 0.5f, 0.35f);
         return m;
     }
@@ -171,37 +144,6 @@ public static class PropMeshes
             }
         }
         return m;
-    }
-
-    private static void AddCorrugation(MeshData m, float x0, float pitch, float y0, float y1, float inner, int side, Rgba8 paint, float tile)
-    {
-        var depth = 0.035f;
-        var z0 = inner * side;
-        var z1 = (inner + depth) * side;
-        var q = pitch / 4;
-        (float X, float Z, Rgba8 C)[] profile =
-        [
-            (x0, z0, paint.Scaled(0.78f)),
-            (x0 + q, z1, paint),
-            (x0 + (3 * q), z1, paint),
-            (x0 + (4 * q), z0, paint.Scaled(0.78f)),
-        ];
-        for (var i = 0; i < profile.Length - 1; i++)
-        {
-            var a = profile[i];
-            var b = profile[i + 1];
-            var p0 = new Vector3(a.X, y0, a.Z);
-            var p1 = new Vector3(b.X, y0, b.Z);
-            var u = p1 - p0;
-            var v = new Vector3(0, y1 - y0, 0);
-            if (side < 0)
-            {
-                p0 = new Vector3(b.X, y0, b.Z);
-                u = new Vector3(a.X, y0, a.Z) - p0;
-            }
-            var colour = Rgba8.Lerp(a.C, b.C, 0.5f);
-            MeshBuilder.AddPanel(m, p0, u, v, colour, tile, new Vector2(p0.X / tile, 0));
-        }
     }
 
     private static void Triangle(MeshData m, Vector3 a, Vector3 b, Vector3 c, Rgba8 color, float tile)

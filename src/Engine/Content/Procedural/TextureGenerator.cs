@@ -49,6 +49,45 @@ public static class TextureGenerator
         });
     }
 
+    /// <summary>One crate side: vertical boards inside a frame of battens with a diagonal brace, shaded at the joints.</summary>
+    public static ImageData CrateFace(int size, int seed)
+    {
+        var n = new TileableNoise(seed);
+        const float frame = 0.12f;
+        return Paint(size, (u, v, x, y) =>
+        {
+            var grain = n.Fbm(u * 0.3f, v, 6, 3);
+            var inFrame = u < frame || u > 1 - frame || v < frame || v > 1 - frame;
+            var brace = MathF.Abs(u - v) < frame * 0.62f;
+            float shade;
+            if (inFrame || brace)
+            {
+                var along = inFrame ? (u < frame || u > 1 - frame ? v : u) : u;
+                shade = 0.78f + (MathF.Sin((along * 30f) + (grain * 12f)) * 0.04f) + ((grain - 0.5f) * 0.25f);
+                var edge = inFrame
+                    ? Math.Min(Math.Min(MathF.Abs(u - frame), MathF.Abs(u - (1 - frame))), Math.Min(MathF.Abs(v - frame), MathF.Abs(v - (1 - frame))))
+                    : MathF.Abs(MathF.Abs(u - v) - (frame * 0.62f));
+                if (edge < 0.012f)
+                    shade *= 0.6f;
+                var border = Math.Min(Math.Min(u, 1 - u), Math.Min(v, 1 - v));
+                if (border < 0.01f)
+                    shade *= 0.7f;
+            }
+            else
+            {
+                var board = (int)(u * 5f);
+                var within = (u * 5f) - board;
+                shade = (0.62f + (n.Hash(board, 3) * 0.14f)) * (0.85f + (MathF.Sin((v * 26f) + (grain * 10f) + board) * 0.05f) + ((grain - 0.5f) * 0.3f));
+                if (within < 0.04f)
+                    shade *= 0.55f;
+            }
+            var nail = inFrame && MathF.Abs(((u * 4f) % 1f) - 0.5f) < 0.02f && MathF.Abs(((v < 0.5f ? v : 1 - v) - (frame / 2))) < 0.02f;
+            if (nail)
+                shade *= 0.55f;
+            return Rgba8.FromFloats(0.8f * shade, 0.6f * shade, 0.38f * shade);
+        });
+    }
+
     /// <summary>Painted steel worn through to rust in patches, with scratches.</summary>
     public static ImageData RustyMetal(int size, int seed, Rgba8 paint)
     {
@@ -118,9 +157,9 @@ public static class TextureGenerator
         return Paint(size, (u, v, x, y) =>
         {
             var f = n.Fbm(u, v, 10, 4);
-            var aggregate = n.Hash(x, y) > 0.93f ? 0.12f : 0f;
-            var crack = MathF.Abs(crackNoise.Fbm(u, v, 4, 4) - 0.5f) < 0.008f ? 0.55f : 1f;
-            var g = (0.24f + ((f - 0.5f) * 0.12f) + aggregate) * crack;
+            var aggregate = n.Hash(x, y) > 0.94f ? 0.06f : 0f;
+            var crack = MathF.Abs(crackNoise.Fbm(u, v, 2, 3) - 0.5f) < 0.004f ? 0.7f : 1f;
+            var g = (0.3f + ((f - 0.5f) * 0.1f) + aggregate) * crack;
             return Rgba8.FromFloats(g, g, g * 1.04f);
         });
     }
