@@ -48,7 +48,7 @@ public static class Program
         if (options.Screenshot is { } path)
         {
             for (; frame < options.WarmFrames; frame++)
-                Frame(scene, renderer, camera, previewCamera, preview, frame * dt, dt, still: true, path: frame == options.WarmFrames - 1 ? path : null);
+                Frame(scene, renderer, camera, previewCamera, preview, frame * dt, dt, still: true, path: frame == options.WarmFrames - 1 ? path : null, yaw: options.Yaw, eye: options.Eye, at: options.At);
             Console.WriteLine($"screenshot: {path}; last frame {renderer.LastStats}");
         }
         else
@@ -95,11 +95,16 @@ public static class Program
     /// <summary>Per-frame milliseconds spent stepping the scene, issuing draws and presenting.</summary>
     public static List<(double Step, double Draw, double Present)> Splits { get; } = [];
 
-    private static void Frame(YardScene scene, Renderer renderer, Camera camera, Camera previewCamera, RenderTarget preview, float time, float dt, bool still, string? path)
+    private static void Frame(YardScene scene, Renderer renderer, Camera camera, Camera previewCamera, RenderTarget preview, float time, float dt, bool still, string? path, float? yaw = null, Vector3? eye = null, Vector3? at = null)
     {
         Split.Restart();
         scene.Step(dt);
-        scene.PlaceCamera(camera, time, still);
+        scene.PlaceCamera(camera, time, still, yaw);
+        if (eye is { } e)
+        {
+            camera.Position = e;
+            camera.LookAt(at ?? e - Vector3.UnitZ);
+        }
         var stepped = Split.Elapsed.TotalMilliseconds;
         Raylib.BeginDrawing();
         renderer.Render(scene.World, previewCamera);
@@ -124,9 +129,15 @@ public static class Program
         Splits.Add((stepped, drawn - stepped, Split.Elapsed.TotalMilliseconds - drawn));
     }
 
+    private static Vector3 ParseVector(string text)
+    {
+        var p = text.Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        return new Vector3(p[0], p[1], p[2]);
+    }
+
     private static double Pct(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Round(p * (sorted.Length - 1)), 0, sorted.Length - 1)];
 
-    private sealed record Options(string? Screenshot, double Seconds, int Runs, int Pieces, bool Merge, int Width, int Height, bool Hidden, int WarmFrames, double MinFps)
+    private sealed record Options(string? Screenshot, double Seconds, int Runs, int Pieces, bool Merge, int Width, int Height, bool Hidden, int WarmFrames, double MinFps, float? Yaw = null, Vector3? Eye = null, Vector3? At = null)
     {
         public static Options Parse(string[] args)
         {
@@ -145,6 +156,9 @@ public static class Program
                     "--height" => o with { Height = int.Parse(Next(), CultureInfo.InvariantCulture) },
                     "--hidden" => o with { Hidden = true },
                     "--frames" => o with { WarmFrames = int.Parse(Next(), CultureInfo.InvariantCulture) },
+                    "--eye" => o with { Eye = ParseVector(Next()) },
+                    "--at" => o with { At = ParseVector(Next()) },
+                    "--yaw" => o with { Yaw = float.Parse(Next(), CultureInfo.InvariantCulture) * MathF.PI / 180f },
                     "--min-fps" => o with { MinFps = double.Parse(Next(), CultureInfo.InvariantCulture) },
                     _ => throw new ArgumentException($"unknown option {args[i]}"),
                 };

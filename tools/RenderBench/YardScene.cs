@@ -163,7 +163,7 @@ internal sealed class YardScene
             _figures.Add(new Figure(new Vector3(MathF.Cos(angle) * 9f, 0, 14f + (MathF.Sin(angle) * 5f)), angle, 1.2f + (i * 0.1f)));
         }
 
-        _smokes.Add((ParticlePresets.Create(ParticlePreset.Smoke, _fxRng), new Vector3(-14f, 0.3f, 8f)));
+        _smokes.Add((ParticlePresets.Create(ParticlePreset.Smoke, _fxRng), new Vector3(-9f, 0.3f, 10f)));
         _smokes.Add((ParticlePresets.Create(ParticlePreset.Smoke, _fxRng), new Vector3(20f, 5.3f, -16f)));
 
         _previewMesh = barrels[1];
@@ -180,7 +180,7 @@ internal sealed class YardScene
     public void Start()
     {
         var env = World.Environment;
-        env.Sun.Direction = new Vector3(-0.55f, -0.7f, -0.45f);
+        env.Sun.Direction = new Vector3(-0.6f, -0.5f, -0.62f);
         env.Sun.Color = new Rgba8(255, 240, 214);
         env.Sun.Intensity = 0.95f;
         env.AmbientSky = new Rgba8(142, 160, 186);
@@ -233,7 +233,7 @@ internal sealed class YardScene
         if (_time >= _nextBlast)
         {
             _nextBlast = _time + 2.5f;
-            World.PlayEffect(ParticlePreset.Explosion, new Vector3(6f, 0.2f, -4f), Quaternion.Identity, _fxRng);
+            World.PlayEffect(ParticlePreset.Explosion, new Vector3(-3f, 0.2f, 17f), Quaternion.Identity, _fxRng);
             World.PlayEffect(ParticlePreset.Blood, _figures[0].Position + new Vector3(0, 1.4f, 0), _figures[0].Facing, _fxRng);
         }
 
@@ -242,10 +242,10 @@ internal sealed class YardScene
     }
 
     /// <summary>A first-person view at eye height that slowly looks around the yard.</summary>
-    public void PlaceCamera(Camera camera, float time, bool still)
+    public void PlaceCamera(Camera camera, float time, bool still, float? fixedYaw = null)
     {
         camera.Position = new Vector3(2f, 1.7f, 30f);
-        var yaw = still ? 0.15f : MathF.Sin(time * 0.25f) * 0.9f;
+        var yaw = fixedYaw ?? (still ? 0.15f : MathF.Sin(time * 0.25f) * 0.9f);
         camera.LookAt(camera.Position + new Vector3(-MathF.Sin(yaw), -0.08f, -MathF.Cos(yaw)));
         camera.CullingMask = ~(1u << PreviewLayer);
         camera.FieldOfView = 62f;

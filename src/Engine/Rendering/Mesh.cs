@@ -10,6 +10,7 @@ public sealed class Mesh : IDisposable
     private static int _nextId;
     private RlMesh _gpu;
     private bool _uploaded;
+    private int _generation;
 
     /// <summary>Wraps mesh data of at most <see cref="MeshData.MaxVertices"/> vertices (split larger data first).</summary>
     public Mesh(MeshData data, string? name = null)
@@ -33,11 +34,11 @@ public sealed class Mesh : IDisposable
     /// <summary>Process-unique number; batches group and sort by it.</summary>
     public int Id { get; }
 
-    public bool IsUploaded => _uploaded;
+    public bool IsUploaded => _uploaded && _generation == GraphicsDevice.Generation;
 
     internal unsafe RlMesh Gpu()
     {
-        if (_uploaded)
+        if (_uploaded && _generation == GraphicsDevice.Generation)
             return _gpu;
         GraphicsDevice.RequireWindow("upload a mesh");
         var d = Data;
@@ -64,12 +65,13 @@ public sealed class Mesh : IDisposable
         Raylib.UploadMesh(ref m, false);
         _gpu = m;
         _uploaded = true;
+        _generation = GraphicsDevice.Generation;
         return _gpu;
     }
 
     public void Dispose()
     {
-        if (_uploaded && GraphicsDevice.HasWindow)
+        if (_uploaded && _generation == GraphicsDevice.Generation && GraphicsDevice.HasWindow)
             Raylib.UnloadMesh(_gpu);
         _uploaded = false;
     }

@@ -7,6 +7,7 @@ public sealed class RenderTarget : IDisposable
 {
     private RenderTexture2D _gpu;
     private bool _created;
+    private int _generation;
 
     public RenderTarget(int width, int height)
     {
@@ -20,11 +21,11 @@ public sealed class RenderTarget : IDisposable
 
     public int Height { get; }
 
-    public bool IsCreated => _created;
+    public bool IsCreated => _created && _generation == GraphicsDevice.Generation;
 
     internal RenderTexture2D Gpu()
     {
-        if (_created)
+        if (_created && _generation == GraphicsDevice.Generation)
             return _gpu;
         GraphicsDevice.RequireWindow("create a render target");
         _gpu = Raylib.LoadRenderTexture(Width, Height);
@@ -32,6 +33,7 @@ public sealed class RenderTarget : IDisposable
             throw new InvalidOperationException($"Could not create a {Width}x{Height} render target.");
         Raylib.SetTextureFilter(_gpu.Texture, TextureFilter.Bilinear);
         _created = true;
+        _generation = GraphicsDevice.Generation;
         return _gpu;
     }
 
@@ -40,7 +42,7 @@ public sealed class RenderTarget : IDisposable
 
     public void Dispose()
     {
-        if (_created && GraphicsDevice.HasWindow)
+        if (_created && _generation == GraphicsDevice.Generation && GraphicsDevice.HasWindow)
             Raylib.UnloadRenderTexture(_gpu);
         _created = false;
     }

@@ -42,6 +42,7 @@ public sealed class Renderer : IDisposable
         if (IsInitialized)
             return;
         GraphicsDevice.RequireWindow("initialise the renderer");
+        GraphicsDevice.RendererStarted();
         _lit = new ShaderVariant("lit", ShaderSources.LitVertex, ShaderSources.LitFragmentSource, instanced: false);
         _litInstanced = new ShaderVariant("lit-instanced", ShaderSources.LitInstancedVertex, ShaderSources.LitFragmentSource, instanced: true);
         _unlit = new ShaderVariant("unlit", ShaderSources.UnlitVertex, ShaderSources.UnlitFragment, instanced: false);
@@ -180,7 +181,9 @@ public sealed class Renderer : IDisposable
         _white.Dispose();
         _sunQuad.Dispose();
         _skyDome?.Dispose();
+        _skyDome = null;
         IsInitialized = false;
+        GraphicsDevice.RendererStopped();
     }
 
     private void DrawSky(RenderEnvironment env, Camera camera)

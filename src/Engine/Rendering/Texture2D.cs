@@ -8,6 +8,7 @@ public sealed class Texture2D : IDisposable
 {
     private RlTexture _gpu;
     private bool _uploaded;
+    private int _generation;
 
     /// <param name="trilinear">Blend between mip levels too; smoother in the distance but about twice the sampling cost on a software rasteriser.</param>
     public Texture2D(ImageData image, bool repeat = true, bool mipmaps = true, bool smooth = true, string? name = null, bool trilinear = false)
@@ -36,11 +37,11 @@ public sealed class Texture2D : IDisposable
 
     public int Height => Image.Height;
 
-    public bool IsUploaded => _uploaded;
+    public bool IsUploaded => _uploaded && _generation == GraphicsDevice.Generation;
 
     internal unsafe RlTexture Gpu()
     {
-        if (_uploaded)
+        if (_uploaded && _generation == GraphicsDevice.Generation)
             return _gpu;
         GraphicsDevice.RequireWindow("upload a texture");
         fixed (Rgba8* pixels = Image.Pixels)
@@ -60,12 +61,13 @@ public sealed class Texture2D : IDisposable
         Raylib.SetTextureFilter(_gpu, !Smooth ? TextureFilter.Point : Mipmaps && Trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_gpu, Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         _uploaded = true;
+        _generation = GraphicsDevice.Generation;
         return _gpu;
     }
 
     public void Dispose()
     {
-        if (_uploaded && GraphicsDevice.HasWindow)
+        if (_uploaded && _generation == GraphicsDevice.Generation && GraphicsDevice.HasWindow)
             Raylib.UnloadTexture(_gpu);
         _uploaded = false;
     }

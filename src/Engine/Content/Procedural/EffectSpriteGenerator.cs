@@ -35,10 +35,10 @@ public static class EffectSpriteGenerator
                 var a = sprite switch
                 {
                     ParticleSprite.Soft => Falloff(r, 1f, 2.2f),
-                    ParticleSprite.Smoke => Falloff(r * (0.8f + (noise.Fbm((u * 0.5f) + 0.5f, (v * 0.5f) + 0.5f, 4, 4) * 0.55f)), 1f, 1.6f) * 0.9f,
+                    ParticleSprite.Smoke => SmoothStep(1f, 0.25f, r * (0.75f + (noise.Fbm((u * 0.5f) + 0.5f, (v * 0.5f) + 0.5f, 4, 4) * 0.6f))) * 0.9f,
                     ParticleSprite.Spark => Falloff(MathF.Abs(u) * 4f, 1f, 2f) * Math.Clamp(1.2f - ((v + 1f) * 0.5f), 0f, 1f) * Falloff(MathF.Abs(v), 1f, 0.5f),
                     ParticleSprite.Flash => Math.Max(Falloff(r, 0.55f, 2f), Rays(u, v, r)),
-                    ParticleSprite.Fire => Falloff(r * (0.75f + (noise.Fbm((u * 0.5f) + 0.5f, (v * 0.5f) + 0.5f, 3, 4) * 0.6f)), 1f, 1.3f),
+                    ParticleSprite.Fire => SmoothStep(1f, 0.15f, r * (0.75f + (noise.Fbm((u * 0.5f) + 0.5f, (v * 0.5f) + 0.5f, 3, 4) * 0.6f))),
                     ParticleSprite.Blood => Falloff(r * (0.85f + (noise.Fbm((u * 0.5f) + 0.5f, (v * 0.5f) + 0.5f, 5, 3) * 0.5f)), 0.95f, 6f),
                     ParticleSprite.Shadow => SmoothStep(1f, 0.3f, r) * 0.9f,
                     ParticleSprite.Streak => Falloff(MathF.Abs(u) * 2.2f, 1f, 1.6f) * Math.Clamp(1.1f - ((v + 1f) * 0.5f * 0.85f), 0f, 1f),

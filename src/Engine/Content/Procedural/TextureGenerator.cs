@@ -158,8 +158,8 @@ public static class TextureGenerator
         {
             var f = n.Fbm(u, v, 10, 4);
             var aggregate = n.Hash(x, y) > 0.94f ? 0.06f : 0f;
-            var crack = MathF.Abs(crackNoise.Fbm(u, v, 2, 3) - 0.5f) < 0.004f ? 0.7f : 1f;
-            var g = (0.3f + ((f - 0.5f) * 0.1f) + aggregate) * crack;
+            var crack = MathF.Abs(crackNoise.Fbm(u, v, 2, 3) - 0.5f) < 0.003f ? 0.82f : 1f;
+            var g = (0.22f + ((f - 0.5f) * 0.1f) + aggregate) * crack;
             return Rgba8.FromFloats(g, g, g * 1.04f);
         });
     }

@@ -126,10 +126,10 @@ public static class ParticlePresets
     [
         new()
         {
-            Name = "smoke", Duration = 2f, Looping = true, RateOverTime = 7, Lifetime = new(2.5f, 4f), StartSpeed = new(0.5f, 1.1f),
-            Direction = Vector3.UnitY, ConeAngle = 12, ShapeRadius = 0.3f, StartSize = new(0.6f, 1f), EndSizeScale = 3.5f,
+            Name = "smoke", Duration = 2f, Looping = true, RateOverTime = 10, Lifetime = new(2.5f, 4f), StartSpeed = new(0.5f, 1.1f),
+            Direction = Vector3.UnitY, ConeAngle = 12, ShapeRadius = 0.3f, StartSize = new(0.8f, 1.3f), EndSizeScale = 3.2f,
             Gravity = new(0.25f, 0.15f, 0), Drag = 0.3f, StartRotation = new(0, 360), AngularVelocity = new(-20, 20),
-            StartColor = new(90, 90, 92, 150), EndColor = new(150, 150, 155, 0), FadeIn = 0.15f, ColorJitter = 0.2f,
+            StartColor = new(96, 96, 100, 170), EndColor = new(160, 160, 165, 0), FadeIn = 0.15f, ColorJitter = 0.2f,
             Sprite = ParticleSprite.Smoke, MaxParticles = 64,
         },
     ];
@@ -138,15 +138,15 @@ public static class ParticlePresets
     [
         new()
         {
-            Name = "explosion.fire", Duration = 0.1f, Bursts = [new(0, 14)], Lifetime = new(0.35f, 0.7f), StartSpeed = new(1.5f, 5f),
-            Shape = EmitShape.Sphere, ShapeRadius = 0.6f, StartSize = new(0.9f, 1.6f), EndSizeScale = 2.2f, Drag = 3.5f,
+            Name = "explosion.fire", Duration = 0.1f, Bursts = [new(0, 20)], Lifetime = new(0.35f, 0.7f), StartSpeed = new(2f, 6.5f),
+            Shape = EmitShape.Sphere, ShapeRadius = 0.8f, StartSize = new(1.3f, 2.4f), EndSizeScale = 2.2f, Drag = 3.5f,
             Gravity = new(0, 2f, 0), StartRotation = new(0, 360), AngularVelocity = new(-90, 90),
-            StartColor = new(255, 220, 140), EndColor = new(200, 60, 10, 0), Blend = BlendMode.Additive,
+            StartColor = new(255, 205, 120), EndColor = new(190, 45, 5, 0), Blend = BlendMode.Additive,
             Sprite = ParticleSprite.Fire, MaxParticles = 32,
         },
         new()
         {
-            Name = "explosion.flash", Duration = 0.1f, Bursts = [new(0, 1)], Lifetime = 0.12f, StartSpeed = 0f, StartSize = 4.5f,
+            Name = "explosion.flash", Duration = 0.1f, Bursts = [new(0, 1)], Lifetime = 0.12f, StartSpeed = 0f, StartSize = 7f,
             EndSizeScale = 1.4f, StartColor = new(255, 240, 200), EndColor = new(255, 170, 80, 0), Blend = BlendMode.Additive,
             Sprite = ParticleSprite.Flash, MaxParticles = 2,
         },
