@@ -11,6 +11,7 @@ internal sealed class YardScene
     private const int PreviewLayer = 19;
     private readonly List<(Mesh Mesh, Material Material, Matrix4x4 World)> _static = [];
     private readonly List<RenderItem> _merged = [];
+    private readonly List<(Mesh Mesh, Material Material, Matrix4x4 World)> _decals = [];
     private readonly List<Figure> _figures = [];
     private readonly List<(ParticleEffect Smoke, Vector3 At)> _smokes = [];
     private readonly Random _rng = new(42);
@@ -147,6 +148,18 @@ internal sealed class YardScene
             }
         }
 
+        var decals = new Texture2D(TextureGenerator.Decals(256, 8), repeat: false, name: "decals");
+        var decalMat = new Material("decal") { Texture = decals, Blend = BlendMode.Alpha };
+        var arrow = new Mesh(PrimitiveMeshes.Quad(new Rgba8(235, 225, 190), TextureGenerator.DecalRect(DecalKind.Arrow)), "arrow-decal");
+        var stripes = new Mesh(PrimitiveMeshes.Quad(null, TextureGenerator.DecalRect(DecalKind.HazardStripes)), "stripe-decal");
+        var scorch = new Mesh(PrimitiveMeshes.Quad(null, TextureGenerator.DecalRect(DecalKind.Scorch)), "scorch-decal");
+        var flat = Matrix4x4.CreateRotationX(-MathF.PI / 2);
+        for (var i = 0; i < 4; i++)
+            _decals.Add((arrow, decalMat, Matrix4x4.CreateScale(2.2f) * flat * Matrix4x4.CreateTranslation(-1.5f, 0.02f, 24f - (i * 7f))));
+        _decals.Add((scorch, decalMat, Matrix4x4.CreateScale(4f) * flat * Matrix4x4.CreateTranslation(-3f, 0.025f, 17f)));
+        for (var i = -5; i <= 5; i += 2)
+            _decals.Add((stripes, decalMat, Matrix4x4.CreateScale(1.2f, 0.6f, 1f) * Matrix4x4.CreateTranslation(i * 6f, 0.55f, -41.8f)));
+
         if (mergeStatic)
         {
             var batcher = new StaticBatcher(28f);
@@ -212,6 +225,9 @@ internal sealed class YardScene
             foreach (var (mesh, material, world) in _static)
                 q.Submit(mesh, material, world);
         }
+
+        foreach (var (mesh, material, world) in _decals)
+            q.Submit(mesh, material, world);
 
         foreach (var f in _figures)
         {

@@ -51,7 +51,14 @@ public sealed class Camera
     /// <summary>Turns the camera to face a point.</summary>
     public void LookAt(Vector3 target, Vector3? up = null)
     {
-        var view = Matrix4x4.CreateLookAt(Position, target, up ?? Vector3.UnitY);
+        var direction = target - Position;
+        if (direction.LengthSquared() < 1e-12f)
+            return;
+        var u = up ?? Vector3.UnitY;
+        // Looking straight along the up vector has no defined roll; pick one instead of producing NaNs.
+        if (Vector3.Cross(Vector3.Normalize(direction), Vector3.Normalize(u)).LengthSquared() < 1e-8f)
+            u = MathF.Abs(u.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX;
+        var view = Matrix4x4.CreateLookAt(Position, target, u);
         Matrix4x4.Invert(view, out var world);
         Rotation = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(world));
     }

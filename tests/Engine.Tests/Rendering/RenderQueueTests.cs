@@ -48,6 +48,22 @@ public class RenderQueueTests
         Assert.Equal(Vector3.UnitX.X, camera.Forward.X, 4);
     }
 
+    [Theory]
+    [InlineData(0, 10, 0)]
+    [InlineData(0, -10, 0)]
+    [InlineData(3, 0, -4)]
+    public void LookAtPointsForwardAtTheTarget(float x, float y, float z)
+    {
+        var camera = new Camera { Position = new Vector3(1, 2, 3) };
+        var target = camera.Position + new Vector3(x, y, z);
+
+        camera.LookAt(target);
+
+        var expected = Vector3.Normalize(target - camera.Position);
+        Assert.True(Vector3.Distance(expected, camera.Forward) < 1e-4f, $"forward {camera.Forward}, expected {expected}");
+        Assert.True(Vector3.Distance(camera.Right, Vector3.Cross(camera.Forward, camera.Up)) < 1e-4f);
+    }
+
     [Fact]
     public void LayerMaskDropsItemsOnHiddenLayers()
     {

@@ -28,12 +28,13 @@ public static class PrimitiveMeshes
         return m;
     }
 
-    /// <summary>A unit quad in the XY plane facing +Z, centred on the origin.</summary>
-    public static MeshData Quad(Rgba8? color = null)
+    /// <summary>A unit quad in the XY plane facing +Z, centred on the origin; <paramref name="uvRect"/> (u0, v0, u1, v1) picks part of a sheet (a decal).</summary>
+    public static MeshData Quad(Rgba8? color = null, Vector4? uvRect = null)
     {
+        var r = uvRect ?? new Vector4(0, 0, 1, 1);
         var m = new MeshData();
         MeshBuilder.AddQuad(m, new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0), new Vector3(-0.5f, 0.5f, 0),
-            Vector3.UnitZ, new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), Vector2.Zero, color ?? Rgba8.White);
+            Vector3.UnitZ, new Vector2(r.X, r.W), new Vector2(r.Z, r.W), new Vector2(r.Z, r.Y), new Vector2(r.X, r.Y), color ?? Rgba8.White);
         return m;
     }
 

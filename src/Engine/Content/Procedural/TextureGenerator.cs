@@ -2,6 +2,15 @@ using Engine.Rendering;
 
 namespace Engine.Content.Procedural;
 
+/// <summary>The cells of the decal sheet.</summary>
+public enum DecalKind
+{
+    BulletHole,
+    Scorch,
+    HazardStripes,
+    Arrow,
+}
+
 /// <summary>Tileable surface textures generated from seeded noise; the same seed always gives the same pixels.</summary>
 public static class TextureGenerator
 {
@@ -211,6 +220,15 @@ public static class TextureGenerator
             }
         }
         return img;
+    }
+
+    /// <summary>(u0, v0, u1, v1) of one decal in the sheet made by <see cref="Decals"/>.</summary>
+    public static System.Numerics.Vector4 DecalRect(DecalKind kind)
+    {
+        var i = (int)kind;
+        var u = (i % 2) * 0.5f;
+        var v = (i / 2) * 0.5f;
+        return new System.Numerics.Vector4(u, v, u + 0.5f, v + 0.5f);
     }
 
     private static bool Arrow(float u, float v)

@@ -52,9 +52,29 @@ public sealed class ParticleEffect
         }
     }
 
-    public bool IsAlive => Systems.Any(s => s.IsAlive);
+    public bool IsAlive
+    {
+        get
+        {
+            for (var i = 0; i < Systems.Count; i++)
+            {
+                if (Systems[i].IsAlive)
+                    return true;
+            }
+            return false;
+        }
+    }
 
-    public int AliveCount => Systems.Sum(s => s.AliveCount);
+    public int AliveCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < Systems.Count; i++)
+                n += Systems[i].AliveCount;
+            return n;
+        }
+    }
 
     public void Play()
     {
@@ -70,7 +90,7 @@ public sealed class ParticleEffect
 
     public void Update(float dt)
     {
-        foreach (var s in Systems)
-            s.Update(dt);
+        for (var i = 0; i < Systems.Count; i++)
+            Systems[i].Update(dt);
     }
 }
