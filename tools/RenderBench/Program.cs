@@ -8,13 +8,16 @@ namespace RenderBench;
 
 /// <summary>
 /// Opens a window, renders the yard scene, and either saves a screenshot or measures frame times.
-/// Usage: RenderBench [--screenshot PATH] [--seconds S] [--runs N] [--pieces N] [--merge] [--width W] [--height H] [--hidden]
+/// Usage: RenderBench [--screenshot PATH [--frames N] [--yaw DEG | --eye X,Y,Z --at X,Y,Z]] [--seconds S] [--runs N] [--pieces N]
+/// [--merge] [--width W] [--height H] [--hidden] [--min-fps F]; or RenderBench --export-textures DIR (no display needed).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         var options = Options.Parse(args);
+        if (options.ExportDir is { } dir)
+            return TextureExport.Run(dir);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             Console.Error.WriteLine("RenderBench needs a display (run it under xvfb-run).");
@@ -137,7 +140,7 @@ public static class Program
 
     private static double Pct(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Round(p * (sorted.Length - 1)), 0, sorted.Length - 1)];
 
-    private sealed record Options(string? Screenshot, double Seconds, int Runs, int Pieces, bool Merge, int Width, int Height, bool Hidden, int WarmFrames, double MinFps, float? Yaw = null, Vector3? Eye = null, Vector3? At = null)
+    private sealed record Options(string? Screenshot, double Seconds, int Runs, int Pieces, bool Merge, int Width, int Height, bool Hidden, int WarmFrames, double MinFps, float? Yaw = null, Vector3? Eye = null, Vector3? At = null, string? ExportDir = null)
     {
         public static Options Parse(string[] args)
         {
@@ -156,6 +159,7 @@ public static class Program
                     "--height" => o with { Height = int.Parse(Next(), CultureInfo.InvariantCulture) },
                     "--hidden" => o with { Hidden = true },
                     "--frames" => o with { WarmFrames = int.Parse(Next(), CultureInfo.InvariantCulture) },
+                    "--export-textures" => o with { ExportDir = Next() },
                     "--eye" => o with { Eye = ParseVector(Next()) },
                     "--at" => o with { At = ParseVector(Next()) },
                     "--yaw" => o with { Yaw = float.Parse(Next(), CultureInfo.InvariantCulture) * MathF.PI / 180f },

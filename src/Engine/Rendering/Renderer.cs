@@ -68,10 +68,13 @@ public sealed class Renderer : IDisposable
         if (environment is not null)
             CopyEnvironment(environment, world.Environment);
         var cube = new Mesh(PrimitiveMeshes.Box(Vector3.One), "warm-up cube");
+        // Software rasterisers compile per sampler state too: cover tiled mipmapped, clamped and plain textures.
+        var tiled = new Texture2D(TextureGenerator.Concrete(16, 1), name: "warm-up tiled");
+        var clamped = new Texture2D(TextureGenerator.Decals(16, 1), repeat: false, name: "warm-up clamped");
         Material[] materials =
         [
-            new("warm-opaque"), new("warm-unlit") { Lit = false }, new("warm-alpha") { Blend = BlendMode.Alpha },
-            new("warm-additive") { Blend = BlendMode.Additive, Lit = false }, new("warm-double") { DoubleSided = true },
+            new("warm-opaque") { Texture = tiled }, new("warm-unlit") { Lit = false }, new("warm-alpha") { Blend = BlendMode.Alpha, Texture = clamped },
+            new("warm-additive") { Blend = BlendMode.Additive, Lit = false }, new("warm-double") { DoubleSided = true, Texture = clamped },
         ];
         for (var m = 0; m < materials.Length; m++)
         {
@@ -97,6 +100,8 @@ public sealed class Renderer : IDisposable
         Raylib.EndDrawing();
         cube.Dispose();
         probe.Dispose();
+        tiled.Dispose();
+        clamped.Dispose();
     }
 
     /// <summary>
