@@ -96,7 +96,7 @@ public sealed class Renderer : IDisposable
         Render(world, camera);
         camera.Clear = CameraClear.SolidColor;
         Render(world, camera);
-        Raylib.ClearBackground(Color.Black);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib.EndDrawing();
         cube.Dispose();
         probe.Dispose();
@@ -322,5 +322,5 @@ public sealed class Renderer : IDisposable
         to.SunSize = from.SunSize;
     }
 
-    private static Color ToColor(Rgba8 c) => new(c.R, c.G, c.B, c.A);
+    private static Raylib_cs.Color ToColor(Rgba8 c) => new(c.R, c.G, c.B, c.A);
 }

@@ -57,7 +57,7 @@ internal sealed unsafe class ShaderVariant : IDisposable
     public void SetSurface(Texture2D texture, Rgba8 color, bool vertexColors, bool lit)
     {
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture.Gpu();
-        Material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(color.R, color.G, color.B, color.A);
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(color.R, color.G, color.B, color.A);
         Set(_vertexColorMix, vertexColors ? 1f : 0f);
         Set(_lighting, lit ? 1f : 0f);
     }
