@@ -26,7 +26,7 @@ internal static class Scene1
         Markers(l);
         var lighting = new MapLighting
         {
-            SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f)),
+            SunDirection = new Vector3(-0.45f, -1f, 0.35f),
             SunColor = new MapColor(255, 238, 214),
             SunIntensity = 1.1f,
             Ambient = new MapColor(92, 100, 116),

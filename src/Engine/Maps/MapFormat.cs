@@ -212,7 +212,7 @@ public static class MapFormat
                     if (dir.Length() < 1e-3f || dir.Y >= 0f)
                         Fail("$.sun.direction", "must point downwards");
                     else
-                        l = l with { SunDirection = Vector3.Normalize(dir) };
+                        l = l with { SunDirection = dir };
                 }
                 if (sun.TryGetValue("color", out var c) && Color(c, "$.sun.color") is { } color)
                     l = l with { SunColor = color };
@@ -298,23 +298,29 @@ public static class MapFormat
             MapColor? color = null;
             if (o.TryGetValue("color", out var c))
                 color = Color(c, path + ".color");
-            var piece = kind is null || position is null || size is null
-                ? null
-                : new MapPiece
-                {
-                    Kind = kind.Value,
-                    Position = position.Value,
-                    Size = size.Value,
-                    Rotation = rotation,
-                    Tag = tag,
-                    Color = color,
-                    Name = o.TryGetValue("name", out var n) ? String(n, path + ".name") ?? "" : "",
-                    Layer = o.TryGetValue("layer", out var layer) ? Int(layer, path + ".layer", 0, 31) ?? 0 : 0,
-                    Material = o.TryGetValue("material", out var m) ? String(m, path + ".material") ?? "" : "",
-                    Seed = o.TryGetValue("seed", out var seed) ? Int(seed, path + ".seed", int.MinValue, int.MaxValue) ?? 0 : 0,
-                    IsStatic = !o.TryGetValue("static", out var st) || (Bool(st, path + ".static") ?? true),
-                    Cover = o.TryGetValue("cover", out var cv) && (Bool(cv, path + ".cover") ?? false),
-                };
+            var name = o.TryGetValue("name", out var n) ? String(n, path + ".name") ?? "" : "";
+            var layer = o.TryGetValue("layer", out var ly) ? Int(ly, path + ".layer", 0, 31) ?? 0 : 0;
+            var material = o.TryGetValue("material", out var m) ? String(m, path + ".material") ?? "" : "";
+            var seed = o.TryGetValue("seed", out var sd) ? Int(sd, path + ".seed", int.MinValue, int.MaxValue) ?? 0 : 0;
+            var isStatic = !o.TryGetValue("static", out var st) || (Bool(st, path + ".static") ?? true);
+            var cover = o.TryGetValue("cover", out var cv) && (Bool(cv, path + ".cover") ?? false);
+            if (kind is null || position is null || size is null)
+                return null;
+            var piece = new MapPiece
+            {
+                Kind = kind.Value,
+                Position = position.Value,
+                Size = size.Value,
+                Rotation = rotation,
+                Tag = tag,
+                Color = color,
+                Name = name,
+                Layer = layer,
+                Material = material,
+                Seed = seed,
+                IsStatic = isStatic,
+                Cover = cover,
+            };
             return piece;
         }
 

@@ -5,8 +5,11 @@ namespace Engine.Maps;
 /// <summary>The map's sun, ambient light, sky gradient and fog.</summary>
 public sealed record MapLighting
 {
-    /// <summary>Direction the sunlight travels (unit length, pointing down).</summary>
-    public Vector3 SunDirection { get; init; } = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+    /// <summary>Direction the sunlight travels, pointing down, as written in the file (not necessarily unit length).</summary>
+    public Vector3 SunDirection { get; init; } = new(-0.4f, -1f, 0.3f);
+
+    /// <summary>Unit vector along which the sunlight travels.</summary>
+    public Vector3 SunRay => Vector3.Normalize(SunDirection);
 
     public MapColor SunColor { get; init; } = new(255, 244, 225);
 
