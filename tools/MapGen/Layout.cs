@@ -56,9 +56,9 @@ internal sealed class Layout(int seed)
     }
 
     /// <summary>A stack of crates at one spot, each a little turned so the stack looks hand-made.</summary>
-    public void CrateStack(float x, float z, int count, float yaw = 0f, float size = CrateSize)
+    public void CrateStack(float x, float z, int count, float yaw = 0f, float size = CrateSize, float baseHeight = 0f)
     {
-        var y = 0f;
+        var y = baseHeight;
         for (var i = 0; i < count; i++)
         {
             var s = size * (1f - 0.12f * i);

@@ -63,7 +63,7 @@ var diagonal = MathF.Sqrt(MathF.Pow(map.BoundsMax.X - map.BoundsMin.X, 2) + Math
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"ground sightlines at 1.6 m over {eyes.Count} points: longest {longest?.Length ?? 0:0.0} m of a {diagonal:0.0} m diagonal ({longest?.From.X:0.#},{longest?.From.Z:0.#} to {longest?.To.X:0.#},{longest?.To.Z:0.#}); {open.Count} lines over {sightlineLimit:0} m"));
 var raised = MapSightlines.Longest(map, MapSightlines.EyePoints(map, 2f, includeRaised: true));
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"including the walkway: longest {raised?.Length ?? 0:0.0} m"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"including the walkway: longest {raised?.Length ?? 0:0.0} m ({raised?.From.X:0.#},{raised?.From.Y:0.#},{raised?.From.Z:0.#} to {raised?.To.X:0.#},{raised?.To.Y:0.#},{raised?.To.Z:0.#})"));
 
 var grid = new MapWalkGrid(map.Space, map.BoundsMin, map.BoundsMax);
 var start = map.MarkersWithTag(MarkerTags.PlayerPosition)[0].Position;

@@ -40,7 +40,7 @@ internal static class Scene1
 
     private static void Shell(Layout l)
     {
-        l.Add(PieceKind.Floor, new Vector3(0f, -0.2f, 0f), new Vector3(2 * Half + 4f, 0.2f, 2 * Half + 4f), material: "Asphalt", name: "Ground");
+        l.Add(PieceKind.Floor, new Vector3(0f, -0.2f, 0f), new Vector3(2 * Half + 1f, 0.2f, 2 * Half + 1f), material: "Asphalt", name: "Ground");
         const float t = 0.5f;
         l.Wall(-Half - t, -Half - t, Half + t, -Half, WallHeight, "Concrete");
         l.Wall(-Half - t, -Half, -Half, Half, WallHeight, "Concrete");
@@ -56,6 +56,9 @@ internal static class Scene1
         const float x0 = -Half, x1 = -27f, z0 = -16f, z1 = 22f;
         l.Add(PieceKind.Walkway, new Vector3((x0 + x1) / 2f, 0f, (z0 + z1) / 2f), new Vector3(x1 - x0, DeckHeight, z1 - z0),
             material: "SteelGrating", name: "Walkway");
+        // Crates left on the deck break up its length and give the sniper spot some cover.
+        l.CrateStack(-29.3f, -2f, 2, 0f, baseHeight: DeckHeight);
+        l.CrateStack(-29.3f, 12f, 2, 10f, baseHeight: DeckHeight);
         l.Add(PieceKind.Stairs, new Vector3(-29.2f, 0f, z0 - 2.1f), new Vector3(1.6f, DeckHeight, 4.2f), material: "SteelStairs", name: "WalkwayStairs");
         const float rampZ = 19f, rampWidth = 2.4f, rampRun = 9f;
         l.Add(PieceKind.Ramp, new Vector3(x1 + rampRun / 2f, 0f, rampZ), new Vector3(rampWidth, DeckHeight, rampRun), yaw: -90f,
@@ -100,8 +103,8 @@ internal static class Scene1
         l.Container(-20f, 3f, 15f);
         l.Container(10.5f, 3f, 0f);
         l.Container(-5.3f, 1f, 0f);
-        l.Container(12f, -28.75f, 90f);
-        l.Container(-5f, -5f, 90f);
+        l.Container(12f, -28.2f, 90f);
+        l.Container(-5f, -4.2f, 90f);
         l.Container(2f, 18f, 90f);
         l.Container(-8f, 12f, 0f);
         l.Container(16f, 14f, 90f);
@@ -112,6 +115,7 @@ internal static class Scene1
         l.Container(4f, 8f, 90f);
         l.Container(-10f, 20f, 0f);
         // North: in front of the warehouse.
+        l.Container(-2f, 28.7f, 90f);
         l.Container(-13f, 26f, 90f);
         l.Container(9f, 23.8f, 0f);
         l.Container(9f, 23.8f, 0f, 1);
@@ -134,7 +138,9 @@ internal static class Scene1
         foreach (var (x, z, turn) in (ReadOnlySpan<(float, float, float)>)[(-15f, 2f, 10f), (16f, 0f, 0f), (17f, -13f, 25f), (8f, 17f, 5f), (10f, -25f, 15f),
             (-11f, -2f, 0f), (13f, -24f, 30f), (23f, -21f, 8f), (10f, 10f, 12f), (-18f, -3f, 20f),
             (-20f, 15f, 6f), (13f, 27f, 18f), (24f, 19f, 0f), (24f, -15f, 12f), (-25f, 25f, 4f), (-12f, -24f, 22f), (10f, -16f, 9f), (-22f, 10f, 16f),
-            (-6f, -23f, 3f), (3f, -9f, 11f)])
+            (-6f, -23f, 3f), (3f, -9f, 11f),
+            (-15f, 8f, 14f), (14f, 3f, 2f), (-19f, -27f, 19f), (0f, 12f, 7f), (27f, -25f, 0f), (5f, -17f, 13f), (23f, -7f, 21f), (-19f, -19f, 5f),
+            (16f, -5f, 16f), (-10f, -9f, 9f), (2f, 23f, 24f), (-14f, -27f, 2f), (7f, -20f, 17f)])
         {
             l.CrateStack(x, z, 2, turn);
             l.CrateStack(x + 1.25f, z - 0.3f, 1, turn + 7f);
@@ -145,7 +151,8 @@ internal static class Scene1
         l.CrateStack(-27.3f, 14f, 2, 6f);
         l.CrateStack(-10f, -29.2f, 2, 4f);
         l.CrateStack(-26f, 11f, 2, 3f);
-        l.CrateStack(2.5f, 29.2f, 2);
+        l.CrateStack(-4f, -15f, 2, 4f);
+        l.CrateStack(-8.5f, 29.2f, 2, 6f);
         l.CrateStack(-21f, 29.2f, 2, 10f);
         l.CrateStack(19f, 29.2f, 2, 5f);
         l.CrateStack(20.5f, -14f, 2, 30f);
