@@ -140,13 +140,23 @@ internal static class Scene1
             (-20f, 15f, 6f), (13f, 27f, 18f), (24f, 19f, 0f), (24f, -15f, 12f), (-25f, 25f, 4f), (-12f, -24f, 22f), (10f, -16f, 9f), (-22f, 10f, 16f),
             (-6f, -23f, 3f), (3f, -9f, 11f),
             (-15f, 8f, 14f), (14f, 3f, 2f), (-19f, -27f, 19f), (0f, 12f, 7f), (27f, -25f, 0f), (5f, -17f, 13f), (23f, -7f, 21f), (-19f, -19f, 5f),
-            (16f, -5f, 16f), (-10f, -9f, 9f), (2f, 23f, 24f), (-14f, -27f, 2f), (7f, -20f, 17f)])
+            (16f, -5f, 16f), (-10f, -9f, 9f), (2f, 23f, 24f), (-14f, -27f, 2f), (7f, -20f, 17f),
+            (14f, 23f, 11f), (21f, 10f, 6f), (-10f, 2f, 19f), (15f, 6f, 3f), (1.5f, -12f, 8f)])
         {
             l.CrateStack(x, z, 2, turn);
             l.CrateStack(x + 1.25f, z - 0.3f, 1, turn + 7f);
         }
         l.CrateStack(-26f, 1f, 2, 14f);
         l.CrateStack(-4f, 16f, 2, 9f);
+        // Crates left on container roofs cut the walkway's long looks across the yard.
+        l.CrateStack(-5.3f, 0.8f, 1, 6f, baseHeight: Layout.ContainerHeight);
+        l.CrateStack(-20f, 3f, 1, 20f, baseHeight: Layout.ContainerHeight);
+        l.CrateStack(10.5f, 1f, 1, 0f, baseHeight: Layout.ContainerHeight);
+        l.CrateStack(-2f, 4.3f, 1, 14f, baseHeight: Layout.ContainerHeight);
+        l.CrateStack(2.9f, -12f, 2, 3f);
+        l.CrateStack(-26.3f, -5f, 2, 12f);
+        l.CrateStack(25.6f, 17f, 2, 7f);
+        l.CrateStack(26f, -22f, 2, 18f);
         l.CrateStack(-27.3f, -12f, 2);
         l.CrateStack(-27.3f, 14f, 2, 6f);
         l.CrateStack(-10f, -29.2f, 2, 4f);

@@ -12,7 +12,7 @@ public static class MapFormat
     public const int Version = 1;
 
     private static readonly string[] TopKeys = ["format", "name", "scene", "bounds", "sun", "ambient", "sky", "fog", "pieces", "markers"];
-    private static readonly string[] PieceKeys = ["kind", "name", "position", "rotation", "size", "tag", "layer", "color", "material", "seed", "static", "cover"];
+    private static readonly string[] PieceKeys = ["kind", "name", "position", "rotation", "size", "tag", "layer", "color", "material", "seed", "isStatic", "cover"];
     private static readonly string[] MarkerKeys = ["name", "tag", "position", "yaw"];
 
     /// <summary>Loads and validates a map file; throws <see cref="MapLoadException"/> naming the file and every problem.</summary>
@@ -120,7 +120,7 @@ public static class MapFormat
         if (p.Seed != 0)
             w.WriteNumber("seed", p.Seed);
         if (!p.IsStatic)
-            w.WriteBoolean("static", false);
+            w.WriteBoolean("isStatic", false);
         if (p.Cover)
             w.WriteBoolean("cover", true);
         w.WriteEndObject();
@@ -302,7 +302,7 @@ public static class MapFormat
             var layer = o.TryGetValue("layer", out var ly) ? Int(ly, path + ".layer", 0, 31) ?? 0 : 0;
             var material = o.TryGetValue("material", out var m) ? String(m, path + ".material") ?? "" : "";
             var seed = o.TryGetValue("seed", out var sd) ? Int(sd, path + ".seed", int.MinValue, int.MaxValue) ?? 0 : 0;
-            var isStatic = !o.TryGetValue("static", out var st) || (Bool(st, path + ".static") ?? true);
+            var isStatic = !o.TryGetValue("isStatic", out var st) || (Bool(st, path + ".isStatic") ?? true);
             var cover = o.TryGetValue("cover", out var cv) && (Bool(cv, path + ".cover") ?? false);
             if (kind is null || position is null || size is null)
                 return null;

@@ -81,15 +81,14 @@ public class Scene1Tests
     }
 
     [Theory]
-    [InlineData(null, true)]
-    [InlineData(PieceKind.Ramp, true)]
-    [InlineData(PieceKind.Stairs, true)]
-    public void WalkwayIsReachedOnFootByStairsAndByRampAlone(PieceKind? without, bool reached)
+    [InlineData(PieceKind.Ramp)]
+    [InlineData(PieceKind.Stairs)]
+    public void WalkwayIsReachedOnFootWithOnlyOneOfStairsAndRamp(PieceKind without)
     {
         var reach = Flood(b => b.Kind != without);
         var deckSpot = Map.MarkersWithTag(MarkerTags.RPGFirePosition)[0].Position with { Y = 3f };
 
-        Assert.Equal(reached, reach.Contains(deckSpot));
+        Assert.True(reach.Contains(deckSpot));
     }
 
     [Fact]
@@ -136,7 +135,7 @@ public class Scene1Tests
         var longest = MapSightlines.Longest(Map, MapSightlines.EyePoints(Map, 2f));
 
         Assert.NotNull(longest);
-        Assert.True(longest.Value.Length < 0.7f * diagonal, $"{longest.Value.Length} m from {longest.Value.From} to {longest.Value.To}");
+        Assert.True(longest.Value.Length < 0.65f * diagonal, $"{longest.Value.Length} m from {longest.Value.From} to {longest.Value.To}");
     }
 
     private static MapWalkGrid.Reach Flood(Func<MapBox, bool> keep)
