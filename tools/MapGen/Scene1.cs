@@ -123,58 +123,68 @@ internal static class Scene1
 
     private static void Crates(Layout l)
     {
-        l.CrateStack(3f, -20f, 2);
-        l.CrateStack(4.2f, -20.2f, 1, 10f);
+        // Clusters: a two-high stack with a single crate beside it, the commonest cover in the yard.
+        // In front of the player's gate.
+        Clusters(l,
+        [
+            (10f, -16f, 9f), (5f, -17f, 13f), (-19f, -19f, 5f), (7f, -20f, 17f), (23f, -21f, 8f), (-6f, -23f, 3f),
+            (-12f, -24f, 22f), (13f, -24f, 30f), (10f, -25f, 15f), (27f, -25f, 0f), (-19f, -27f, 19f), (-14f, -27f, 2f),
+        ]);
+        // The middle band.
+        Clusters(l,
+        [
+            (-20f, 15f, 6f), (0f, 12f, 7f), (-22f, 10f, 16f), (10f, 10f, 12f), (21f, 10f, 6f), (-15f, 8f, 14f),
+            (15f, 6f, 3f), (14f, 3f, 2f), (-15f, 2f, 10f), (-10f, 2f, 19f), (16f, 0f, 0f), (-11f, -2f, 0f),
+            (-18f, -3f, 20f), (16f, -5f, 16f), (23f, -7f, 21f), (-10f, -9f, 9f), (3f, -9f, 11f), (1.5f, -12f, 8f),
+            (17f, -13f, 25f), (24f, -15f, 12f),
+        ]);
+        // In front of the warehouse.
+        Clusters(l,
+        [
+            (13f, 27f, 18f), (-25f, 25f, 4f), (2f, 23f, 24f), (14f, 23f, 11f), (24f, 19f, 0f), (8f, 17f, 5f),
+        ]);
+        // Single stacks: against the walls, at the walkway's edge and where a cluster would block the way.
+        l.CrateStack(-21f, 29.2f, 2, 10f);
+        l.CrateStack(-8.5f, 29.2f, 2, 6f);
+        l.CrateStack(19f, 29.2f, 2, 5f);
+        l.CrateStack(22f, 23f, 2, 25f);
+        l.CrateStack(23.2f, 22.6f, 1);
+        l.CrateStack(-0.8f, 22.4f, 1);
+        l.CrateStack(-2f, 22f, 2, 8f);
+        l.CrateStack(25.6f, 17f, 2, 7f);
+        l.CrateStack(-4f, 16f, 2, 9f);
+        l.CrateStack(-27.3f, 14f, 2, 6f);
+        l.CrateStack(9.2f, 13.3f, 1, 20f);
+        l.CrateStack(8f, 13f, 2);
+        l.CrateStack(4.2f, 12.3f, 2);
+        l.CrateStack(3f, 12f, 2, 12f);
+        l.CrateStack(-26f, 11f, 2, 3f);
+        l.CrateStack(28.4f, 8f, 2);
+        l.CrateStack(-12f, 7f, 2, 20f);
+        l.CrateStack(28.4f, 6.8f, 1, 10f);
+        l.CrateStack(-26f, 1f, 2, 14f);
+        l.CrateStack(12f, -2f, 2, 15f);
+        l.CrateStack(8f, -3f, 2);
+        l.CrateStack(-26.3f, -5f, 2, 12f);
+        l.CrateStack(-1.4f, -8.8f, 2, 5f);
         l.CrateStack(-1f, -10f, 2);
         l.CrateStack(-2.2f, -10.3f, 1, 15f);
-        l.CrateStack(-1.4f, -8.8f, 2, 5f);
-        l.CrateStack(8f, 13f, 2);
-        l.CrateStack(3f, 12f, 2, 12f);
-        l.CrateStack(4.2f, 12.3f, 2);
-        l.CrateStack(-12f, 7f, 2, 20f);
-        l.CrateStack(8f, -3f, 2);
-        l.CrateStack(12f, -2f, 2, 15f);
+        l.CrateStack(-27.3f, -12f, 2);
+        l.CrateStack(2.9f, -12f, 2, 3f);
+        l.CrateStack(-25.2f, -13.8f, 1, 15f);
+        l.CrateStack(-24f, -14f, 2);
         l.CrateStack(3f, -14f, 2, 5f);
-        foreach (var (x, z, turn) in (ReadOnlySpan<(float, float, float)>)[(-15f, 2f, 10f), (16f, 0f, 0f), (17f, -13f, 25f), (8f, 17f, 5f), (10f, -25f, 15f),
-            (-11f, -2f, 0f), (13f, -24f, 30f), (23f, -21f, 8f), (10f, 10f, 12f), (-18f, -3f, 20f),
-            (-20f, 15f, 6f), (13f, 27f, 18f), (24f, 19f, 0f), (24f, -15f, 12f), (-25f, 25f, 4f), (-12f, -24f, 22f), (10f, -16f, 9f), (-22f, 10f, 16f),
-            (-6f, -23f, 3f), (3f, -9f, 11f),
-            (-15f, 8f, 14f), (14f, 3f, 2f), (-19f, -27f, 19f), (0f, 12f, 7f), (27f, -25f, 0f), (5f, -17f, 13f), (23f, -7f, 21f), (-19f, -19f, 5f),
-            (16f, -5f, 16f), (-10f, -9f, 9f), (2f, 23f, 24f), (-14f, -27f, 2f), (7f, -20f, 17f),
-            (14f, 23f, 11f), (21f, 10f, 6f), (-10f, 2f, 19f), (15f, 6f, 3f), (1.5f, -12f, 8f)])
-        {
-            l.CrateStack(x, z, 2, turn);
-            l.CrateStack(x + 1.25f, z - 0.3f, 1, turn + 7f);
-        }
-        l.CrateStack(-26f, 1f, 2, 14f);
-        l.CrateStack(-4f, 16f, 2, 9f);
+        l.CrateStack(20.5f, -14f, 2, 30f);
+        l.CrateStack(-4f, -15f, 2, 4f);
+        l.CrateStack(3f, -20f, 2);
+        l.CrateStack(4.2f, -20.2f, 1, 10f);
+        l.CrateStack(26f, -22f, 2, 18f);
+        l.CrateStack(-10f, -29.2f, 2, 4f);
         // Crates left on container roofs cut the walkway's long looks across the yard.
         l.CrateStack(-5.3f, 0.8f, 1, 6f, baseHeight: Layout.ContainerHeight);
         l.CrateStack(-20f, 3f, 1, 20f, baseHeight: Layout.ContainerHeight);
         l.CrateStack(10.5f, 1f, 1, 0f, baseHeight: Layout.ContainerHeight);
         l.CrateStack(-2f, 4.3f, 1, 14f, baseHeight: Layout.ContainerHeight);
-        l.CrateStack(2.9f, -12f, 2, 3f);
-        l.CrateStack(-26.3f, -5f, 2, 12f);
-        l.CrateStack(25.6f, 17f, 2, 7f);
-        l.CrateStack(26f, -22f, 2, 18f);
-        l.CrateStack(-27.3f, -12f, 2);
-        l.CrateStack(-27.3f, 14f, 2, 6f);
-        l.CrateStack(-10f, -29.2f, 2, 4f);
-        l.CrateStack(-26f, 11f, 2, 3f);
-        l.CrateStack(-4f, -15f, 2, 4f);
-        l.CrateStack(-8.5f, 29.2f, 2, 6f);
-        l.CrateStack(-21f, 29.2f, 2, 10f);
-        l.CrateStack(19f, 29.2f, 2, 5f);
-        l.CrateStack(20.5f, -14f, 2, 30f);
-        l.CrateStack(9.2f, 13.3f, 1, 20f);
-        l.CrateStack(-2f, 22f, 2, 8f);
-        l.CrateStack(-0.8f, 22.4f, 1);
-        l.CrateStack(22f, 23f, 2, 25f);
-        l.CrateStack(23.2f, 22.6f, 1);
-        l.CrateStack(-24f, -14f, 2);
-        l.CrateStack(-25.2f, -13.8f, 1, 15f);
-        l.CrateStack(28.4f, 8f, 2);
-        l.CrateStack(28.4f, 6.8f, 1, 10f);
         l.Wall(-26f, -21.5f, -22f, -20.9f, 1.1f, "ConcreteBarrier", cover: true);
         l.Wall(19f, -4.6f, 23f, -4.0f, 1.1f, "ConcreteBarrier", cover: true);
         // Stock stored under the walkway, two crates deep.
@@ -182,6 +192,15 @@ internal static class Scene1
         {
             l.CrateStack(-29.3f, z, 2);
             l.CrateStack(-28.1f, z, 2, 8f);
+        }
+    }
+
+    private static void Clusters(Layout l, ReadOnlySpan<(float X, float Z, float Turn)> spots)
+    {
+        foreach (var (x, z, turn) in spots)
+        {
+            l.CrateStack(x, z, 2, turn);
+            l.CrateStack(x + 1.25f, z - 0.3f, 1, turn + 7f);
         }
     }
 
