@@ -267,8 +267,8 @@ public static class MapFormat
             PieceKind? kind = null;
             if (String(o["kind"], path + ".kind") is { } k)
             {
-                if (Enum.TryParse<PieceKind>(k, false, out var parsed) && Enum.IsDefined(parsed) && !char.IsDigit(k[0]))
-                    kind = parsed;
+                if (Enum.GetNames<PieceKind>().Contains(k, StringComparer.Ordinal))
+                    kind = Enum.Parse<PieceKind>(k);
                 else
                     Fail(path + ".kind", $"unknown piece kind \"{k}\" (known: {string.Join(", ", Enum.GetNames<PieceKind>())})");
             }

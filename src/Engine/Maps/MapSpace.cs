@@ -35,12 +35,14 @@ public sealed class MapSpace
     /// <summary>The nearest box hit along a ray within <paramref name="maxDistance"/> metres.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out MapBox hit)
     {
+        distance = maxDistance;
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f)
+            return false;
         var dir = Vector3.Normalize(direction);
         var end = origin + dir * maxDistance;
         var lo = Vector3.Min(origin, end);
         var hi = Vector3.Max(origin, end);
-        distance = maxDistance;
-        hit = default;
         var found = false;
         for (var i = 0; i < _boxes.Length; i++)
         {
