@@ -10,6 +10,8 @@ public sealed class NavAgent
 {
     private const float CornerReach = 0.1f;
     private const float VisibilityCheckInterval = 0.25f;
+    private const float ArrivalSlack = 0.5f;
+    private const float ProgressStep = 0.25f;
 
     private readonly NavCrowd _crowd;
     private readonly NavPath _path = new();
@@ -35,6 +37,8 @@ public sealed class NavAgent
     internal int Node;
 
     internal Vector3 PreferredVelocity;
+
+    internal bool Yielding;
 
     /// <summary>Top speed in metres per second.</summary>
     public float speed { get; set; } = 3.5f;
@@ -121,6 +125,17 @@ public sealed class NavAgent
 
     internal bool IsMoving => _enabled && Node >= 0 && PreferredVelocity.LengthSquared() > 1e-6f;
 
+    // Walking somewhere, not just shuffling back onto the spot it was nudged from.
+    internal bool IsTravelling => IsMoving && remainingDistance - stoppingDistance > ArrivalSlack && RestTimer <= 0f;
+
+    // Seconds without getting closer to the end of the path.
+    internal float StuckTime;
+
+    // While positive the agent counts as resting, so it gives way to walkers; set when it is stuck against one.
+    internal float RestTimer;
+
+    private float _bestRemaining = float.MaxValue;
+
     /// <summary>Finds a path to target and starts following it; false when the agent is off or off the area.</summary>
     public bool SetDestination(Vector3 target)
     {
@@ -174,6 +189,8 @@ public sealed class NavAgent
         var ok = _crowd.mesh.CalculatePath(position, _destination, _path);
         _pathTarget = _destination;
         _corner = Math.Min(1, _path.Corners.Count - 1);
+        _bestRemaining = float.MaxValue;
+        StuckTime = 0f;
         UpdateRemainingDistance();
         return ok;
     }
@@ -225,6 +242,7 @@ public sealed class NavAgent
 
         UpdateRemainingDistance();
         var left = remainingDistance - stoppingDistance;
+        TrackProgress(dt, left);
         if (isStopped || left <= 1e-3f)
             return;
 
@@ -239,6 +257,25 @@ public sealed class NavAgent
         PreferredVelocity = to / len * s;
     }
 
+    private void TrackProgress(float dt, float left)
+    {
+        RestTimer = MathF.Max(0f, RestTimer - dt);
+        if (isStopped || left <= ArrivalSlack || remainingDistance < _bestRemaining - ProgressStep)
+        {
+            _bestRemaining = remainingDistance;
+            StuckTime = 0f;
+            return;
+        }
+        StuckTime += dt;
+    }
+
+    internal void Rest(float seconds)
+    {
+        RestTimer = seconds;
+        StuckTime = 0f;
+        _bestRemaining = remainingDistance;
+    }
+
     internal void Integrate(float dt)
     {
         var change = desiredVelocity - velocity;
@@ -248,9 +285,9 @@ public sealed class NavAgent
         var v = velocity + change;
         v.Y = 0f;
 
-        // Never step past the stopping point.
+        // Never step past the stopping point (stepping aside for others is another matter).
         var left = remainingDistance - stoppingDistance;
-        if (hasPath && autoBraking && !isStopped)
+        if (autoBraking && hasPath && !Yielding && !isStopped)
         {
             var step = v.Length() * dt;
             if (step > left)

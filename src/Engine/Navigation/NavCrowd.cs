@@ -17,6 +17,17 @@ public sealed class NavCrowd
     private const float CurrentWeight = 0.25f;
     private const float SideBias = 0.08f;
     private const int SeparationPasses = 2;
+    private const float YieldSpeed = 0.5f;
+    private const float YieldMargin = 0.15f;
+    private const float RestingWeight = 0.3f;
+    private const float TouchingPenalty = 2.5f;
+    private const float YieldLookAhead = 0.5f;
+    private const float LaneLength = 2.5f;
+    private const float LaneWeight = 2f;
+    private const float CloseQuarters = 0.3f;
+    private const float TouchLookAhead = 0.3f;
+    private const float StuckLimit = 1f;
+    private const float RestTime = 1.5f;
 
     private static readonly float[] Angles = BuildAngles();
     private static readonly float[] Speeds = [1f, 0.6f, 0.3f];
@@ -76,11 +87,11 @@ public sealed class NavCrowd
 
     private static bool Active(NavAgent a) => a.enabled && a.Node >= 0;
 
-    // Importance order: moving before idle, then by priority, then by age; a strict order so two agents never both wait.
+    // Importance order: travelling before idle, then by priority, then by age; a strict order so two agents never both wait.
     private static bool MoreImportant(NavAgent a, NavAgent b)
     {
-        if (a.IsMoving != b.IsMoving)
-            return a.IsMoving;
+        if (a.IsTravelling != b.IsTravelling)
+            return a.IsTravelling;
         if (a.avoidancePriority != b.avoidancePriority)
             return a.avoidancePriority < b.avoidancePriority;
         return a.Id < b.Id;
@@ -88,11 +99,6 @@ public sealed class NavCrowd
 
     private Vector3 ChooseVelocity(NavAgent a)
     {
-        var pref = a.PreferredVelocity;
-        var prefSpeed = pref.Length();
-        if (prefSpeed < 1e-4f)
-            return Vector3.Zero;
-
         _neighbours.Clear();
         foreach (var b in _agents)
         {
@@ -100,9 +106,32 @@ public sealed class NavCrowd
                 _neighbours.Add(b);
         }
 
-        var baseYaw = MathF.Atan2(pref.X, pref.Z);
+        var pref = a.PreferredVelocity;
+        var prefSpeed = pref.Length();
+        float baseYaw;
+        // Stuck nose to nose with a more important walker, an agent rests a moment and so gives way.
+        if (a.StuckTime > StuckLimit && NextToMoreImportantWalker(a))
+            a.Rest(RestTime);
+
+        // Standing in the way of a more important walker, an agent steps aside before going on.
+        var away = Vector3.Zero;
+        var yielding = !a.IsTravelling && InTheWay(a, out away);
+        a.Yielding = yielding;
+        if (!yielding && prefSpeed < 1e-4f)
+            return Vector3.Zero;
+        if (yielding)
+        {
+            pref = Vector3.Zero;
+            prefSpeed = a.speed * YieldSpeed;
+            baseYaw = MathF.Atan2(away.X, away.Z);
+        }
+        else
+        {
+            baseYaw = MathF.Atan2(pref.X, pref.Z);
+        }
+
         var best = Vector3.Zero;
-        var bestScore = Score(a, Vector3.Zero, pref, prefSpeed);
+        var bestScore = Score(a, Vector3.Zero, pref, prefSpeed, yielding);
         foreach (var angle in Angles)
         {
             var yaw = baseYaw + angle;
@@ -110,7 +139,7 @@ public sealed class NavCrowd
             foreach (var k in Speeds)
             {
                 var v = dir * (prefSpeed * k);
-                var score = Score(a, v, pref, prefSpeed);
+                var score = Score(a, v, pref, prefSpeed, yielding);
                 // Everyone favours the same side, so two agents meeting head on turn apart instead of mirroring each other.
                 if (angle < 0f)
                     score += SideBias * -angle / MathF.PI;
@@ -124,7 +153,39 @@ public sealed class NavCrowd
         return best;
     }
 
-    private float Score(NavAgent a, Vector3 v, Vector3 pref, float prefSpeed)
+    private bool NextToMoreImportantWalker(NavAgent a)
+    {
+        foreach (var b in _neighbours)
+        {
+            var r = a.radius + b.radius + CloseQuarters;
+            if (b.IsTravelling && MoreImportant(b, a) && HorizontalDistanceSquared(a.position, b.position) < r * r)
+                return true;
+        }
+        return false;
+    }
+
+    // True when a more important walker is about to run into this agent along the way it is heading. An agent
+    // that is itself walking only yields at close quarters, where steering alone can leave both pressing.
+    private bool InTheWay(NavAgent a, out Vector3 away)
+    {
+        away = Vector3.Zero;
+        var travelling = a.IsTravelling;
+        foreach (var b in _neighbours)
+        {
+            if (!b.IsTravelling || !MoreImportant(b, a))
+                continue;
+            var rel = b.position - a.position;
+            rel.Y = 0f;
+            var r = a.radius + b.radius + YieldMargin;
+            if (travelling && rel.LengthSquared() > (r + CloseQuarters) * (r + CloseQuarters))
+                continue;
+            if (TimeToCollision(rel, -b.PreferredVelocity, r) < TimeHorizon)
+                away -= rel;
+        }
+        return away.LengthSquared() > 1e-8f;
+    }
+
+    private float Score(NavAgent a, Vector3 v, Vector3 pref, float prefSpeed, bool yielding)
     {
         var score = (Vector3.Distance(v, pref) + (CurrentWeight * Vector3.Distance(v, a.velocity))) / prefSpeed;
 
@@ -134,19 +195,30 @@ public sealed class NavCrowd
             var r = a.radius + b.radius;
             var rel = b.position - a.position;
             rel.Y = 0f;
-            float t;
-            float weight;
-            if (MoreImportant(b, a))
+            if (yielding && b.IsTravelling && MoreImportant(b, a))
             {
-                // Give way to where a more important agent is going, not only to where it drifts now.
-                t = MathF.Min(TimeToCollision(rel, v - b.velocity, r), TimeToCollision(rel, v - b.PreferredVelocity, r));
-                weight = 1f;
+                // Stepping aside: what counts is getting off the walker's lane, which it will cover faster than we can run.
+                collision = MathF.Max(collision, LaneWeight * LanePenalty(a, v, b));
+                continue;
             }
-            else
+            var more = MoreImportant(b, a);
+            var weight = more ? 1f : a.IsTravelling && !b.IsTravelling ? RestingWeight : 0.5f;
+            var d2 = rel.LengthSquared();
+            if (d2 < r * r)
             {
-                t = TimeToCollision(rel, v - b.velocity, r);
-                weight = 0.5f;
+                // Already touching: judge the choice by how far apart it leaves the two a moment later, assuming a
+                // more important agent carries on where it is heading and a less important one stays put.
+                var gap = PredictedGap(a, v, b.position, r);
+                if (more)
+                    gap = MathF.Min(PredictedGap(a, v, b.position + (b.PreferredVelocity * TouchLookAhead), r), PredictedGap(a, v, b.position + (b.velocity * TouchLookAhead), r));
+                collision = MathF.Max(collision, weight * TouchingPenalty * gap);
+                continue;
             }
+
+            // Give way to where a more important agent is going, not only to where it drifts now.
+            var t = TimeToCollision(rel, v - b.velocity, r);
+            if (more)
+                t = MathF.Min(t, TimeToCollision(rel, v - b.PreferredVelocity, r));
             if (t < TimeHorizon)
                 collision = MathF.Max(collision, weight * (1f - (t / TimeHorizon)));
         }
@@ -161,6 +233,28 @@ public sealed class NavCrowd
                 score += WallWeight * (1f - (hit.distance / probe));
         }
         return score;
+    }
+
+    // How deep two discs overlap after a short look-ahead, as a fraction of their combined radius.
+    private static float PredictedGap(NavAgent a, Vector3 v, Vector3 other, float r)
+    {
+        var rel = other - (a.position + (v * TouchLookAhead));
+        rel.Y = 0f;
+        return MathF.Max(0f, 1f - (rel.Length() / r));
+    }
+
+    private static float LanePenalty(NavAgent a, Vector3 v, NavAgent b)
+    {
+        var p = a.position + (v * YieldLookAhead);
+        var dir = b.PreferredVelocity;
+        dir.Y = 0f;
+        dir = Vector3.Normalize(dir);
+        var rel = p - b.position;
+        rel.Y = 0f;
+        var along = Math.Clamp(Vector3.Dot(rel, dir), 0f, LaneLength);
+        var d = Vector3.Distance(rel, dir * along);
+        var r = a.radius + b.radius + YieldMargin;
+        return MathF.Max(0f, 1f - (d / r));
     }
 
     // Seconds until two discs closing at relative velocity w first touch; 0 when already overlapping and closing.
