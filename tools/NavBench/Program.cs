@@ -34,6 +34,7 @@ Console.WriteLine(string.Format(inv, "build 100x100 m, 320 boxes: {0:F1} ms, {1}
 var path = new NavPath();
 mesh.CalculatePath(Vector3.Zero, Vector3.One, path);
 var slowest = 0.0;
+var completeMs = 0.0;
 var queries = 0;
 var partial = 0;
 var corners = 0;
@@ -49,8 +50,10 @@ for (var i = 0; i < 1000; i++)
     if (took > slowest)
     {
         slowest = took;
-        Console.WriteLine(string.Format(inv, "  slow path {0:F2} ms {1} {2} -> {3} corners {4}", took, path.status, a, b, path.corners.Count));
+        Console.WriteLine(string.Format(inv, "  slowest so far {0:F2} ms {1} {2} -> {3} corners {4}", took, path.status, a, b, path.corners.Count));
     }
+    if (found && path.status == NavPathStatus.Complete)
+        completeMs += took;
     if (found)
     {
         queries++;
@@ -60,8 +63,8 @@ for (var i = 0; i < 1000; i++)
     }
 }
 var alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-Console.WriteLine(string.Format(inv, "paths: {0} found ({1} partial), {2:F3} ms each, {3:F1} corners avg, {4} bytes allocated in all",
-    queries, partial, sw.Elapsed.TotalMilliseconds / 1000, corners / (float)Math.Max(1, queries), alloc));
+Console.WriteLine(string.Format(inv, "paths: {0} found ({1} partial), {2:F3} ms each ({5:F3} ms for complete ones), {3:F1} corners avg, {4} bytes allocated in all",
+    queries, partial, sw.Elapsed.TotalMilliseconds / 1000, corners / (float)Math.Max(1, queries), alloc, completeMs / Math.Max(1, queries - partial)));
 
 sw.Restart();
 var rays = 0;

@@ -4,8 +4,10 @@ namespace Engine.Navigation;
 
 /// <summary>
 /// The agents on one walkable area, stepped together so they can avoid each other: each picks, from a fan of
-/// candidate velocities, the one closest to its path that does not run into others or off the area; overlaps
-/// left over are pushed apart, the less important agent giving way.
+/// candidate velocities, the one closest to its path that does not run into others or off the area. Agents are
+/// strictly ordered by importance (walking before resting, then priority, then age): resting agents step off a
+/// walker's lane, agents stuck against a more important one rest a moment, and overlaps left over are pushed
+/// apart with the less important agent taking most of the push.
 /// </summary>
 public sealed class NavCrowd
 {
@@ -106,14 +108,14 @@ public sealed class NavCrowd
                 _neighbours.Add(b);
         }
 
-        var pref = a.PreferredVelocity;
-        var prefSpeed = pref.Length();
-        float baseYaw;
         // Stuck nose to nose with a more important walker, an agent rests a moment and so gives way.
         if (a.StuckTime > StuckLimit && NextToMoreImportantWalker(a))
             a.Rest(RestTime);
 
         // Standing in the way of a more important walker, an agent steps aside before going on.
+        var pref = a.PreferredVelocity;
+        var prefSpeed = pref.Length();
+        float baseYaw;
         var away = Vector3.Zero;
         var yielding = !a.IsTravelling && InTheWay(a, out away);
         a.Yielding = yielding;
@@ -164,22 +166,17 @@ public sealed class NavCrowd
         return false;
     }
 
-    // True when a more important walker is about to run into this agent along the way it is heading. An agent
-    // that is itself walking only yields at close quarters, where steering alone can leave both pressing.
+    // True when a more important walker is about to run into this agent along the way it is heading.
     private bool InTheWay(NavAgent a, out Vector3 away)
     {
         away = Vector3.Zero;
-        var travelling = a.IsTravelling;
         foreach (var b in _neighbours)
         {
             if (!b.IsTravelling || !MoreImportant(b, a))
                 continue;
             var rel = b.position - a.position;
             rel.Y = 0f;
-            var r = a.radius + b.radius + YieldMargin;
-            if (travelling && rel.LengthSquared() > (r + CloseQuarters) * (r + CloseQuarters))
-                continue;
-            if (TimeToCollision(rel, -b.PreferredVelocity, r) < TimeHorizon)
+            if (TimeToCollision(rel, -b.PreferredVelocity, a.radius + b.radius + YieldMargin) < TimeHorizon)
                 away -= rel;
         }
         return away.LengthSquared() > 1e-8f;

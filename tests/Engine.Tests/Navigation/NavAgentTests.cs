@@ -81,16 +81,18 @@ public class NavAgentTests
         Assert.Equal(2, agent.path.corners.Count);
     }
 
-    public static TheoryData<bool> Directions => new() { true, false };
-
     [Theory]
-    [MemberData(nameof(Directions))]
-    public void SixAgentsPassADoorwayWithoutDeadlockOrPilingUp(bool opposite)
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void SixAgentsPassADoorwayWithoutDeadlockOrPilingUp(bool opposite, bool reversedOrder)
     {
         var mesh = NavMesh.Build(WallWithGap(1.5f), new NavMeshBuildSettings { agentRadius = 0.4f });
         var crowd = new NavCrowd(mesh);
         var goals = new List<(NavAgent Agent, Vector3 Goal)>();
-        for (var i = 0; i < 6; i++)
+        // Creation order decides who gives way to whom, so both orders are played.
+        foreach (var i in reversedOrder ? [5, 4, 3, 2, 1, 0] : new[] { 0, 1, 2, 3, 4, 5 })
         {
             var x = ((i % 3) - 1) * 1.5f;
             var side = opposite && i >= 3 ? 1f : -1f;
