@@ -76,7 +76,12 @@ public sealed class NavAgent
             ResetPath();
             velocity = Vector3.Zero;
             if (value)
-                Node = _crowd.mesh.FindNode(position);
+            {
+                var mesh = _crowd.mesh;
+                Node = mesh.Nearest(position, mesh.settings.maxSnapDistance, -1, out var snapped);
+                if (Node >= 0)
+                    position = snapped;
+            }
         }
     }
 

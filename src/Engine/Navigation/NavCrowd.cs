@@ -104,7 +104,7 @@ public sealed class NavCrowd
         _neighbours.Clear();
         foreach (var b in _agents)
         {
-            if (b != a && Active(b) && HorizontalDistanceSquared(a.position, b.position) < NeighbourRange * NeighbourRange)
+            if (b != a && Active(b) && SameLevel(a, b) && HorizontalDistanceSquared(a.position, b.position) < NeighbourRange * NeighbourRange)
                 _neighbours.Add(b);
         }
 
@@ -280,7 +280,7 @@ public sealed class NavCrowd
             for (var j = i + 1; j < _agents.Count; j++)
             {
                 var b = _agents[j];
-                if (!Active(b))
+                if (!Active(b) || !SameLevel(a, b))
                     continue;
                 var rel = b.position - a.position;
                 rel.Y = 0f;
@@ -299,6 +299,9 @@ public sealed class NavCrowd
             }
         }
     }
+
+    // Agents on a platform and on the floor beneath it do not bump into each other.
+    private bool SameLevel(NavAgent a, NavAgent b) => MathF.Abs(a.position.Y - b.position.Y) < mesh.settings.agentHeight;
 
     private static float HorizontalDistanceSquared(Vector3 a, Vector3 b)
     {

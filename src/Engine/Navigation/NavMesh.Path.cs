@@ -85,6 +85,7 @@ public sealed partial class NavMesh
         private readonly int[] _stamp;
         private readonly int[] _heapIndex;
         private readonly int[] _heap;
+        private readonly float[] _heapF;
         private readonly List<int> _result = [];
         private int _heapCount;
         private int _query;
@@ -99,6 +100,7 @@ public sealed partial class NavMesh
             _stamp = new int[n];
             _heapIndex = new int[n];
             _heap = new int[n];
+            _heapF = new float[n];
         }
 
         // Returns the cell path from start to goal, or to the cell closest to the goal when the search is cut short.
@@ -203,6 +205,7 @@ public sealed partial class NavMesh
         private void Push(int n)
         {
             _heap[_heapCount] = n;
+            _heapF[_heapCount] = _f[n];
             _heapIndex[n] = _heapCount;
             SiftUp(_heapCount++);
         }
@@ -215,45 +218,53 @@ public sealed partial class NavMesh
             if (_heapCount > 0)
             {
                 _heap[0] = _heap[_heapCount];
+                _heapF[0] = _heapF[_heapCount];
                 _heapIndex[_heap[0]] = 0;
                 SiftDown(0);
             }
             return top;
         }
 
+        // The heap keeps each entry's f beside it, so ordering never chases into the per-cell arrays.
         private void SiftUp(int i)
         {
             var n = _heap[i];
+            var f = _f[n];
             while (i > 0)
             {
                 var p = (i - 1) >> 1;
-                if (_f[_heap[p]] <= _f[n])
+                if (_heapF[p] <= f)
                     break;
                 _heap[i] = _heap[p];
+                _heapF[i] = _heapF[p];
                 _heapIndex[_heap[i]] = i;
                 i = p;
             }
             _heap[i] = n;
+            _heapF[i] = f;
             _heapIndex[n] = i;
         }
 
         private void SiftDown(int i)
         {
             var n = _heap[i];
+            var f = _heapF[i];
             while (true)
             {
                 var c = (2 * i) + 1;
                 if (c >= _heapCount)
                     break;
-                if (c + 1 < _heapCount && _f[_heap[c + 1]] < _f[_heap[c]])
+                if (c + 1 < _heapCount && _heapF[c + 1] < _heapF[c])
                     c++;
-                if (_f[_heap[c]] >= _f[n])
+                if (_heapF[c] >= f)
                     break;
                 _heap[i] = _heap[c];
+                _heapF[i] = _heapF[c];
                 _heapIndex[_heap[i]] = i;
                 i = c;
             }
             _heap[i] = n;
+            _heapF[i] = f;
             _heapIndex[n] = i;
         }
     }

@@ -19,6 +19,8 @@ public sealed partial class NavMesh
     internal readonly int[] Column;
     internal readonly int[] Links;
     internal readonly int[] Component;
+    internal readonly int[] CellX;
+    internal readonly int[] CellZ;
     private readonly float _heightTolerance;
 
     internal NavMesh(NavMeshBuildSettings settings, int width, int depth, Vector3 origin, int[] columnStart, int[] floor, int[] ceiling, int[] column, int[] links)
@@ -35,6 +37,13 @@ public sealed partial class NavMesh
         Column = column;
         Links = links;
         Component = LabelComponents(links, floor.Length);
+        CellX = new int[floor.Length];
+        CellZ = new int[floor.Length];
+        for (var i = 0; i < floor.Length; i++)
+        {
+            CellX[i] = column[i] % width;
+            CellZ[i] = column[i] / width;
+        }
         _heightTolerance = MathF.Max(settings.maxClimb, settings.agentHeight * 0.5f);
     }
 
@@ -136,9 +145,9 @@ public sealed partial class NavMesh
 
     internal float NodeY(int n) => Origin.Y + (Floor[n] * Ch);
 
-    internal int NodeX(int n) => Column[n] % Width;
+    internal int NodeX(int n) => CellX[n];
 
-    internal int NodeZ(int n) => Column[n] / Width;
+    internal int NodeZ(int n) => CellZ[n];
 
     internal int Link(int n, int dir) => Links[(n * 4) + dir];
 

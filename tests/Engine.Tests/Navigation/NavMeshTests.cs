@@ -47,11 +47,13 @@ public class NavMeshTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void RampLeadsOntoPlatformButALedgeIsNotClimbed(bool withRamp)
+    [InlineData(Ramp.Triangles)]
+    [InlineData(Ramp.TiltedBox)]
+    [InlineData(Ramp.None)]
+    public void RampLeadsOntoPlatformButALedgeIsNotClimbed(Ramp ramp)
     {
-        var mesh = NavMesh.Build(Platform(withRamp));
+        var withRamp = ramp != Ramp.None;
+        var mesh = NavMesh.Build(Platform(ramp));
         var target = new Vector3(0f, 1f, 5f);
 
         var path = mesh.CalculatePath(new Vector3(0f, 0f, -8f), target);
