@@ -22,6 +22,7 @@ public sealed partial class NavMesh
     internal readonly int[] CellX;
     internal readonly int[] CellZ;
     private readonly float _heightTolerance;
+    private readonly (int MinX, int MinZ, int MaxX, int MaxZ)[] _componentBounds;
 
     internal NavMesh(NavMeshBuildSettings settings, int width, int depth, Vector3 origin, int[] columnStart, int[] floor, int[] ceiling, int[] column, int[] links)
     {
@@ -36,13 +37,20 @@ public sealed partial class NavMesh
         Ceiling = ceiling;
         Column = column;
         Links = links;
-        Component = LabelComponents(links, floor.Length);
+        Component = LabelComponents(links, floor.Length, out var componentCount);
         CellX = new int[floor.Length];
         CellZ = new int[floor.Length];
         for (var i = 0; i < floor.Length; i++)
         {
             CellX[i] = column[i] % width;
             CellZ[i] = column[i] / width;
+        }
+        _componentBounds = new (int MinX, int MinZ, int MaxX, int MaxZ)[componentCount];
+        Array.Fill(_componentBounds, (int.MaxValue, int.MaxValue, int.MinValue, int.MinValue));
+        for (var i = 0; i < floor.Length; i++)
+        {
+            ref var b = ref _componentBounds[Component[i]];
+            b = (Math.Min(b.MinX, CellX[i]), Math.Min(b.MinZ, CellZ[i]), Math.Max(b.MaxX, CellX[i]), Math.Max(b.MaxZ, CellZ[i]));
         }
         _heightTolerance = MathF.Max(settings.maxClimb, settings.agentHeight * 0.5f);
     }
@@ -199,17 +207,27 @@ public sealed partial class NavMesh
         var rings = float.IsFinite(maxDistance) ? Math.Min(reach, (int)MathF.Ceiling(maxDistance / Cs) + 1) : reach;
         var bestD2 = float.IsFinite(maxDistance) ? maxDistance * maxDistance : float.MaxValue;
         var best = -1;
-        for (var r = 0; r <= rings; r++)
+
+        // Searching one component, only the columns inside its bounds are looked at.
+        var (bx0, bz0, bx1, bz1) = component >= 0 ? _componentBounds[component] : (0, 0, Width - 1, Depth - 1);
+        bx0 = Math.Max(bx0, 0);
+        bz0 = Math.Max(bz0, 0);
+        bx1 = Math.Min(bx1, Width - 1);
+        bz1 = Math.Min(bz1, Depth - 1);
+        var first = Math.Max(Math.Max(bx0 - cx, cx - bx1), Math.Max(bz0 - cz, cz - bz1));
+        for (var r = Math.Max(first, 0); r <= rings; r++)
         {
             var z0 = cz - r;
             var z1 = cz + r;
-            for (var z = Math.Max(z0, 0); z <= Math.Min(z1, Depth - 1); z++)
+            for (var z = Math.Max(z0, bz0); z <= Math.Min(z1, bz1); z++)
             {
                 var edgeRow = z == z0 || z == z1;
                 var step = edgeRow ? 1 : Math.Max(1, 2 * r);
-                for (var x = cx - r; x <= cx + r; x += step)
+                var xStart = edgeRow ? Math.Max(cx - r, bx0) : cx - r;
+                var xEnd = edgeRow ? Math.Min(cx + r, bx1) : cx + r;
+                for (var x = xStart; x <= xEnd; x += step)
                 {
-                    if (x < 0 || x >= Width)
+                    if (x < bx0 || x > bx1)
                         continue;
                     var col = x + (z * Width);
                     for (var i = ColumnStart[col]; i < ColumnStart[col + 1]; i++)
@@ -318,7 +336,7 @@ public sealed partial class NavMesh
         return cx == ex && cz == ez;
     }
 
-    private static int[] LabelComponents(int[] links, int count)
+    private static int[] LabelComponents(int[] links, int count, out int components)
     {
         var label = new int[count];
         Array.Fill(label, -1);
@@ -345,6 +363,7 @@ public sealed partial class NavMesh
             }
             next++;
         }
+        components = next;
         return label;
     }
 }
