@@ -114,7 +114,8 @@ public sealed class AIGun : MonoBehaviour
     {
         ArgumentNullException.ThrowIfNull(aim);
         ArgumentNullException.ThrowIfNull(random);
-        _cooldown -= dt;
+        // Time spent paused, reloading or with the trigger up does not bank shots; only this step's time does.
+        _cooldown = MathF.Max(_cooldown, 0f) - dt;
         _pause -= dt;
         if (_pause > 0f)
             _cooldown = MathF.Max(_cooldown, 0f);
@@ -137,7 +138,6 @@ public sealed class AIGun : MonoBehaviour
         {
             // Letting go ends the burst; the next one starts when the cadence allows.
             _burstFired = 0;
-            _cooldown = MathF.Max(_cooldown, 0f);
             return 0;
         }
 
@@ -157,8 +157,6 @@ public sealed class AIGun : MonoBehaviour
                 _pause = minBurstPause + (random.NextSingle() * MathF.Max(0f, maxBurstPause - minBurstPause));
             }
         }
-        if (_cooldown < -interval)
-            _cooldown = 0f;
         return fired;
     }
 
