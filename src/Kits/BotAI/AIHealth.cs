@@ -53,6 +53,15 @@ public sealed class AIHealth : MonoBehaviour
         return health;
     }
 
+    /// <summary>Declares the bot dead whatever its health (the game may count a sliver of health as dead); raises <see cref="Died"/> once.</summary>
+    public void Kill()
+    {
+        if (isDead)
+            return;
+        isDead = true;
+        Died?.Invoke();
+    }
+
     /// <summary>Brings the bot back with the given health (a pooled bot reused).</summary>
     public void Revive(float value)
     {

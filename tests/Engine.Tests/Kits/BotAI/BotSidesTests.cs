@@ -47,8 +47,10 @@ public class BotSidesTests : EngineTestBase
         Assert.Same(switches ? teammate : player, bot.target);
     }
 
-    [Fact]
-    public void ADeadTargetIsDroppedAndADeadBotStops()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADeadTargetIsDroppedAndADeadBotStops(bool killedWithHealthLeft)
     {
         _ = new BotArena(30f);
         var enemy = Standing(Vector3.Zero, 0f, BotTarget.EnemyTeam);
@@ -59,8 +61,17 @@ public class BotSidesTests : EngineTestBase
         var deaths = 0;
         var health = teammate.GetComponent<AIHealth>()!;
         health.Died += () => deaths++;
-        health.ApplyDamage(1000f);
-        health.ApplyDamage(1000f);
+        if (killedWithHealthLeft)
+        {
+            health.ApplyDamage(health.health - 0.5f);
+            health.Kill();
+            health.Kill();
+        }
+        else
+        {
+            health.ApplyDamage(1000f);
+            health.ApplyDamage(1000f);
+        }
         Loop.RunFrames(2);
 
         Assert.Equal(1, deaths);

@@ -39,6 +39,8 @@ public class Scene1SquadTests(ITestOutputHelper output) : EngineTestBase
         public float LongestStill;
         public HashSet<AIState> States { get; } = [];
         public List<string> Faults { get; } = [];
+        public int HideFrames;
+        public int SeenWhileHiding;
     }
 
     [Fact]
@@ -64,7 +66,8 @@ public class Scene1SquadTests(ITestOutputHelper output) : EngineTestBase
 
         var firstShot = new float[watches.Count];
         Array.Fill(firstShot, float.NaN);
-        var spreadAt20 = float.NaN;
+        var spreadAt15 = float.NaN;
+        var sharedSpots = 0;
         for (var frame = 1; frame <= 60 * 60; frame++)
         {
             var previous = watches.Select(w => w.Bot.transform.position).ToArray();
@@ -85,6 +88,13 @@ public class Scene1SquadTests(ITestOutputHelper output) : EngineTestBase
                 if (float.IsNaN(firstShot[i]) && w.Bot.GetComponent<AIGun>()!.shotsFired > 0)
                     firstShot[i] = t;
 
+                if (w.Bot.state == AIState.Hide && w.Bot.stateTime > 0.3f)
+                {
+                    w.HideFrames++;
+                    if (space.LineOfSight(player.headPoint, w.Bot.self!.headPoint))
+                        w.SeenWhileHiding++;
+                }
+
                 var agent = w.Bot.GetComponent<NavMeshAgent>()!;
                 var wantsToGo = agent.hasPath && agent.remainingDistance > agent.stoppingDistance + 1f;
                 if (!wantsToGo || Vector3.Distance(p, w.Anchor) > 0.5f)
@@ -98,30 +108,38 @@ public class Scene1SquadTests(ITestOutputHelper output) : EngineTestBase
                     w.LongestStill = MathF.Max(w.LongestStill, w.StillFor);
                 }
             }
-            if (frame == 60 * 20)
-                spreadAt20 = MinimumSpacing(watches.Select(w => w.Bot.transform.position).ToList());
+            if (frame == 60 * 15)
+                spreadAt15 = MeanSpacing(watches.Select(w => w.Bot.transform.position).ToList());
+            var spots = watches.Where(w => w.Bot.state is AIState.Hide or AIState.Peek).Select(w => w.Bot.cover!.Value.spot).ToList();
+            sharedSpots += spots.Count - spots.Distinct().Count();
         }
 
         var report = string.Join("\n", watches.Select((w, i) =>
-            $"bot {i} ({spawns[i].Name}): first shot {firstShot[i]:F1}s, shots {w.Bot.GetComponent<AIGun>()!.shotsFired}, longest still {w.LongestStill:F1}s, " +
+            $"bot {i} ({spawns[i].Name}): first shot {firstShot[i]:F1}s, shots {w.Bot.GetComponent<AIGun>()!.shotsFired}, hidden {w.HideFrames - w.SeenWhileHiding}/{w.HideFrames}, longest still {w.LongestStill:F1}s, " +
             $"states {string.Join(",", w.States)}, now {w.Bot.state} at {w.Bot.transform.position}, {w.Faults.Count} faults {string.Join("; ", w.Faults.Take(3))}"));
-        output.WriteLine(report);
+        output.WriteLine($"mean spacing at 15 s {spreadAt15:F1} m\n{report}");
         Assert.True(watches.All(w => w.Faults.Count == 0), report);
         Assert.True(firstShot.All(f => !float.IsNaN(f)), report);
         Assert.True(watches.All(w => w.LongestStill < StuckLimit), report);
         Assert.True(watches.Count(w => w.States.Contains(AIState.Hide)) >= 2, report);
-        Assert.True(spreadAt20 > 0.6f, $"bots bunched up: {spreadAt20:F2} m\n{report}");
+        Assert.True(watches.Sum(w => w.SeenWhileHiding) < 0.1f * watches.Sum(w => w.HideFrames), report);
+        Assert.Equal(0, sharedSpots);
+        Assert.True(spreadAt15 > 4f, $"bots bunched up: {spreadAt15:F2} m apart on average\n{report}");
         Assert.True(watches.All(w => Vector3.Distance(w.Bot.transform.position, player.position) < 45f), report);
     }
 
-    private static float MinimumSpacing(List<Vector3> points)
+    private static float MeanSpacing(List<Vector3> points)
     {
-        var best = float.MaxValue;
+        var sum = 0f;
+        var pairs = 0;
         for (var i = 0; i < points.Count; i++)
         {
             for (var j = i + 1; j < points.Count; j++)
-                best = MathF.Min(best, Vector3.Distance(points[i], points[j]));
+            {
+                sum += Vector3.Distance(points[i], points[j]);
+                pairs++;
+            }
         }
-        return best;
+        return sum / pairs;
     }
 }
