@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Position, rotation and scale of an object, and its place in the hierarchy. World values are cached and recomputed only after a change.</summary>
-public sealed class Transform : Component
+/// <remarks>A subclass (such as the UI's rect transform) added to an object takes the place of its plain transform.</remarks>
+public class Transform : Component
 {
     internal Transform? _parent;
     internal readonly List<Transform> _children = [];
@@ -356,6 +357,21 @@ public sealed class Transform : Component
     {
         foreach (var child in _children.ToArray())
             child.SetParent(null, true);
+    }
+
+    /// <summary>Takes over <paramref name="old"/>'s place in the hierarchy and its local placement.</summary>
+    internal void AdoptPlaceOf(Transform old)
+    {
+        _parent = old._parent;
+        if (_parent is not null)
+            _parent._children[_parent._children.IndexOf(old)] = this;
+        _children.AddRange(old._children);
+        foreach (var child in _children)
+            child._parent = this;
+        old._parent = null;
+        old._children.Clear();
+        hasChanged = true;
+        CopyLocalFrom(old);
     }
 
     internal void CopyLocalFrom(Transform other)
