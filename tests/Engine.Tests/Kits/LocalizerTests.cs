@@ -67,6 +67,22 @@ public class LocalizerTests
         Assert.Equal("Chinese", localizer.CurrentLanguage);
     }
 
+    [Fact]
+    public void StaticTextsFollowLanguageChangesUntilDisposed()
+    {
+        var localizer = NewLocalizer();
+        var shown = "";
+        var text = new LocalizedText(localizer, "Menu/Play", t => shown = t);
+        Assert.Equal("Play", shown);
+        localizer.CurrentLanguage = "Japanese";
+        Assert.Equal("スタート", shown);
+        text.Key = "Menu/Shop";
+        Assert.Equal("Shop", shown);
+        text.Dispose();
+        localizer.CurrentLanguage = "Chinese";
+        Assert.Equal("Shop", shown);
+    }
+
     [Theory]
     [InlineData("{ not json", "Texts.json")]
     [InlineData("{ \"Key\": { \"Klingon\": \"x\" } }", "Klingon")]

@@ -97,6 +97,21 @@ public class FontTests
         Assert.NotEqual(library.LatinRegular.Path, library.LatinBold.Path);
     }
 
+    [Fact]
+    public void BasicSetCoversPortugueseAndTheLatinFontHasAllOfIt()
+    {
+        var set = CodepointSet.Basic().AddTexts(["关卡", "レベル", null]);
+        Assert.All("ãõçáéíóúâêôàÁÉÍÓÚÃÕÇÊ?…", c => Assert.True(set.Contains(c), $"missing {c}"));
+        Assert.True(set.Contains('关') && set.Contains('ル'));
+
+        var latin = Library.Value.LatinRegular!;
+        var atlas = FontAtlas.Build([latin], CodepointSet.Basic().ToArray(), 32);
+        Assert.Empty(atlas.Missing);
+        Assert.Equal(CodepointSet.Basic().Count, atlas.GlyphCount);
+        Assert.True(atlas.TryGetGlyph('ã', out var a) && a.Height > 0);
+        Assert.True(atlas.Width * atlas.Height <= 512 * 512, $"atlas {atlas.Width}x{atlas.Height}");
+    }
+
     [CjkFontFact]
     public void FallbackChainTakesLatinFromTheUiFontAndCjkFromTheCjkFont()
     {

@@ -75,6 +75,9 @@ public class RectLayoutTests
         var cells = GridLayout.Cells(settings, new(400, 400), 5);
         Assert.Equal([new(117, 3), new(117, 58), new(117, 113), new(7, 3), new(7, 58)], cells.Select(c => c.Min));
         Assert.Empty(GridLayout.Cells(settings, new(400, 400), 0));
+        // Zero-sized cells put every child in one row instead of overflowing the count.
+        var flat = GridLayout.Cells(new GridLayoutSettings { CellSize = Vector2.Zero }, new(400, 400), 3);
+        Assert.All(flat, c => Assert.Equal(0f, c.Y));
     }
 
     [Theory]

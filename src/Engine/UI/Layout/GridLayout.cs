@@ -141,5 +141,5 @@ public static class GridLayout
         return Math.Max(1, (int)MathF.Floor((available + spacing + 0.001f) / step));
     }
 
-    private static int CeilDiv(int a, int b) => (a + b - 1) / b;
+    private static int CeilDiv(int a, int b) => a <= 0 ? 0 : ((a - 1) / b) + 1;
 }

@@ -29,6 +29,13 @@ public sealed class FontLibrary
         "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
     ];
 
+    private static FontLibrary? _default;
+
+    static FontLibrary() => Singletons.Register(() => _default = null);
+
+    /// <summary>The system's fonts, looked up once per run (so a missing CJK font is warned about once).</summary>
+    public static FontLibrary Default => _default ??= Discover();
+
     private FontLibrary(FontSource? latinRegular, FontSource? latinBold, FontSource? cjkRegular, FontSource? cjkBold)
     {
         LatinRegular = latinRegular;
