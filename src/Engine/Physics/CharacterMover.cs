@@ -3,7 +3,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Engine.Physics;
+namespace Engine.Simulation;
 
 /// <summary>
 /// Moves an upright capsule through a <see cref="PhysicsWorld"/> by sweeping it: walks, slides along walls, climbs
@@ -42,7 +42,7 @@ public sealed class CharacterMover(PhysicsWorld world)
     public float MaxStepTime { get; set; } = 1f / 60f;
 
     /// <summary>Layers the character collides with.</summary>
-    public uint CollisionMask { get; set; } = LayerMask.All;
+    public uint CollisionMask { get; set; } = LayerMasks.All;
 
     /// <summary>The character's own collider (for bullets and triggers), which it must not collide with.</summary>
     public PhysicsCollider? Self { get; set; }
