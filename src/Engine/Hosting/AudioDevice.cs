@@ -26,10 +26,18 @@ public static class AudioDevice
             return false;
         }
 
+        if (!OpenUnchecked())
+            Diagnostics.Debug.LogWarning("the sound device did not open; the game runs silent");
+        return IsReady;
+    }
+
+    /// <summary>Opens the device without asking whether one is plausible (tests on ALSA's null output do this).</summary>
+    internal static bool OpenUnchecked()
+    {
+        if (IsReady)
+            return true;
         Raylib.InitAudioDevice();
         IsReady = Raylib.IsAudioDeviceReady();
-        if (!IsReady)
-            Diagnostics.Debug.LogWarning("the sound device did not open; the game runs silent");
         return IsReady;
     }
 
