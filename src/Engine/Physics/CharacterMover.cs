@@ -272,7 +272,10 @@ public sealed class CharacterMover(PhysicsWorld world)
     /// <summary>Pushes the capsule out of solid colliders it overlaps, along the shortest way out of each.</summary>
     private Vector3 Depenetrate(Vector3 feet)
     {
-        var capsule = SupportPrimitives.CreateCapsule(Radius, HalfLength);
+        // Half a skin thicker than the character, so that a capsule merely touching something (placed exactly on
+        // the floor) is pushed clear too; otherwise every sweep from there would start blocked.
+        var inflate = SkinWidth * 0.5f;
+        var capsule = SupportPrimitives.CreateCapsule(Radius + inflate, HalfLength);
         var identity = JQuaternion.Identity;
         for (var pass = 0; pass < MaxDepenetrationPasses; pass++)
         {
@@ -294,7 +297,7 @@ public sealed class CharacterMover(PhysicsWorld world)
                         out _, out _, out var normal, out var penetration) || penetration <= 0f)
                     continue;
                 // The normal points from the capsule into the obstacle.
-                var push = -normal.ToV() * (penetration + (SkinWidth * 0.5f));
+                var push = -normal.ToV() * penetration;
                 feet += push;
                 center = Center(feet).ToJ();
                 moved = true;

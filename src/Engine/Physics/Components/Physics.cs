@@ -91,6 +91,7 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         hitInfo = default;
+        PhysicsScene.Prepare();
         if (!PhysicsScene.HasWorld)
             return false;
         if (!PhysicsScene.World.Raycast(origin, direction, out var hit, maxDistance, Mask(layerMask), Triggers(queryTriggerInteraction)))
@@ -125,6 +126,7 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
+        PhysicsScene.Prepare();
         if (!PhysicsScene.HasWorld)
             return [];
         PhysicsScene.World.RaycastNonAlloc(origin, direction, HitScratch, maxDistance, Mask(layerMask), Triggers(queryTriggerInteraction));
@@ -144,6 +146,7 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         ArgumentNullException.ThrowIfNull(results);
+        PhysicsScene.Prepare();
         if (!PhysicsScene.HasWorld)
             return 0;
         PhysicsScene.World.RaycastNonAlloc(origin, direction, HitScratch, maxDistance, Mask(layerMask), Triggers(queryTriggerInteraction));
@@ -165,6 +168,7 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         hitInfo = default;
+        PhysicsScene.Prepare();
         if (!PhysicsScene.HasWorld)
             return false;
         if (!PhysicsScene.World.SphereCast(origin, radius, direction, out var hit, maxDistance, Mask(layerMask), Triggers(queryTriggerInteraction)))
@@ -187,6 +191,7 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         hitInfo = default;
+        PhysicsScene.Prepare();
         if (!PhysicsScene.HasWorld)
             return false;
         if (!PhysicsScene.World.CapsuleCast(point1, point2, radius, direction, out var hit, maxDistance, Mask(layerMask),
@@ -202,6 +207,7 @@ public static class Physics
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
+        PhysicsScene.Prepare();
         if (!PhysicsScene.HasWorld)
             return [];
         PhysicsScene.World.OverlapSphereNonAlloc(position, radius, OverlapScratch, Mask(layerMask), Triggers(queryTriggerInteraction));
@@ -220,6 +226,7 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         ArgumentNullException.ThrowIfNull(results);
+        PhysicsScene.Prepare();
         if (!PhysicsScene.HasWorld)
             return 0;
         PhysicsScene.World.OverlapSphereNonAlloc(position, radius, OverlapScratch, Mask(layerMask), Triggers(queryTriggerInteraction));
@@ -238,7 +245,7 @@ public static class Physics
     /// <summary>Whether any collider on the selected layers overlaps the sphere.</summary>
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        PhysicsScene.HasWorld && PhysicsScene.World.CheckSphere(position, radius, Mask(layerMask), Triggers(queryTriggerInteraction));
+        Prepared() && PhysicsScene.World.CheckSphere(position, radius, Mask(layerMask), Triggers(queryTriggerInteraction));
 
     internal static void ApplyTo(PhysicsWorld world)
     {
@@ -258,6 +265,12 @@ public static class Physics
         _gravity = GravityDefault;
         queriesHitTriggers = true;
         Array.Clear(IgnoredLayers);
+    }
+
+    private static bool Prepared()
+    {
+        PhysicsScene.Prepare();
+        return PhysicsScene.HasWorld;
     }
 
     internal static uint Mask(int layerMask) => unchecked((uint)layerMask);

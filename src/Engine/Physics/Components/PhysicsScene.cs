@@ -14,6 +14,8 @@ internal static class PhysicsScene
     private static readonly List<Collider> Colliders = [];
     private static readonly List<Rigidbody> Bodies = [];
     private static readonly List<Joint> Joints = [];
+    private static readonly List<Collider> FreshColliders = [];
+    private static readonly List<Rigidbody> FreshBodies = [];
     private static List<Message> _pending = [];
     private static List<Message> _dispatching = [];
     private static PhysicsWorld? _world;
@@ -50,6 +52,7 @@ internal static class PhysicsScene
             return;
         c._sceneIndex = Colliders.Count;
         Colliders.Add(c);
+        FreshColliders.Add(c);
         c.Rebuild();
     }
 
@@ -69,6 +72,7 @@ internal static class PhysicsScene
         rb.CreateBody(World);
         rb._sceneIndex = Bodies.Count;
         Bodies.Add(rb);
+        FreshBodies.Add(rb);
         _bodiesSorted = false;
         // Colliders already in the world below this body now move with it.
         foreach (var c in rb.GetComponentsInChildren<Collider>())
@@ -121,9 +125,34 @@ internal static class PhysicsScene
     /// <summary>Queues a message found outside the world's own passes (a character sweeping through a trigger).</summary>
     public static void Queue(Message message) => _pending.Add(message);
 
+    /// <summary>
+    /// Catches up colliders and bodies enabled since the last step, whose fields were most likely set just after
+    /// AddComponent; queries call this so that what was just built is seen as configured.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (FreshColliders.Count == 0 && FreshBodies.Count == 0)
+            return;
+        var step = _world?.FixedTimeStep ?? 1f / 60f;
+        foreach (var rb in FreshBodies)
+        {
+            if (rb._sceneIndex >= 0)
+                rb.Refresh(step);
+        }
+        FreshBodies.Clear();
+        for (var i = 0; i < FreshColliders.Count; i++)
+        {
+            if (FreshColliders[i]._sceneIndex >= 0)
+                FreshColliders[i].Sync();
+        }
+        FreshColliders.Clear();
+    }
+
     /// <summary>Brings every collider, body and joint up to date with the transforms.</summary>
     public static void SyncTransforms()
     {
+        FreshColliders.Clear();
+        FreshBodies.Clear();
         if (_world is null)
             return;
         var step = _world.FixedTimeStep;
@@ -293,6 +322,8 @@ internal static class PhysicsScene
         }
         Colliders.Clear();
         Bodies.Clear();
+        FreshColliders.Clear();
+        FreshBodies.Clear();
         Joints.Clear();
         _pending.Clear();
         _dispatching.Clear();

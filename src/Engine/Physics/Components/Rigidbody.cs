@@ -108,6 +108,7 @@ public sealed class Rigidbody : Behaviour
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
+        PhysicsScene.Prepare();
         if (_physicsBody is not { } body || body.IsKinematic)
             return;
         body.WakeUp();
@@ -133,6 +134,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Adds a force at a world point, which also turns the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
+        PhysicsScene.Prepare();
         if (_physicsBody is not { } body || body.IsKinematic)
             return;
         body.WakeUp();
@@ -218,6 +220,8 @@ public sealed class Rigidbody : Behaviour
         _physicsBody.Restitution = material.bounciness;
         _physicsBody.Friction = material.dynamicFriction;
     }
+
+    internal void Refresh(float fixedStep) => ApplySettings(force: false, fixedStep);
 
     /// <summary>Before a step: field changes, move requests and transforms set by game code reach the body.</summary>
     internal void SyncFromTransform(float fixedStep)
