@@ -92,4 +92,21 @@ public class BodyTests : PhysicsComponentTestBase
         Loop.RunFrames(30);
         Assert.True(lower.transform.position.Y < 3f);
     }
+
+    [Fact]
+    public void IgnoredPairsPassThroughEachOtherEvenAfterARebuild()
+    {
+        var floor = Floor();
+        var ball = new GameObject("Ball");
+        ball.transform.position = new Vector3(0, 2, 0);
+        var sphere = ball.AddComponent<SphereCollider>();
+        ball.AddComponent<Rigidbody>();
+
+        Physics.IgnoreCollision(sphere, floor.GetComponent<BoxCollider>()!);
+        floor.transform.localScale = new Vector3(1, 1.5f, 1);
+        Loop.RunFrames(90);
+
+        Assert.True(ball.transform.position.Y < -2f);
+        Assert.True(Physics.GetIgnoreCollision(floor.GetComponent<BoxCollider>()!, sphere));
+    }
 }

@@ -83,4 +83,41 @@ public class QueryTests : PhysicsComponentTestBase
         LayerMask mask = 1 << 10;
         Assert.Equal(1 << 10, mask.value);
     }
+
+    [Fact]
+    public void MeshCollidersAreHitFromBothSidesAtTheirScale()
+    {
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0, 1, 0);
+        ground.transform.localScale = new Vector3(2, 1, 2);
+        var mesh = ground.AddComponent<MeshCollider>();
+        mesh.SetMesh([new(-1, 0, -1), new(1, 0, -1), new(1, 0, 1), new(-1, 0, 1)], [0, 2, 1, 0, 3, 2]);
+
+        Assert.True(Physics.Raycast(new Vector3(1.5f, 5, 1.5f), -Vector3.UnitY, out var down));
+        Assert.Equal(4f, down.distance, 3);
+        Assert.Same(mesh, down.collider);
+        Assert.True(Physics.Raycast(new Vector3(0, -5, 0), Vector3.UnitY, out var up));
+        Assert.Equal(6f, up.distance, 3);
+        Assert.False(Physics.Raycast(new Vector3(2.5f, 5, 0), -Vector3.UnitY));
+    }
+
+    [Fact]
+    public void ObjectsKeptAcrossASceneLoadKeepTheirColliders()
+    {
+        SceneManagement.SceneManager.RegisterScene("A", _ =>
+        {
+            Box("Kept", new Vector3(0, 0, 5), Vector3.One);
+            Box("Left", new Vector3(5, 0, 0), Vector3.One);
+        });
+        SceneManagement.SceneManager.RegisterScene("B", _ => { });
+        SceneManagement.SceneManager.LoadScene("A");
+        Loop.RunFrames(1);
+        Object.DontDestroyOnLoad(GameObject.Find("Kept")!);
+
+        SceneManagement.SceneManager.LoadScene("B");
+        Loop.RunFrames(2);
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, 10f));
+    }
 }

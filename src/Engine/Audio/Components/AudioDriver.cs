@@ -8,12 +8,13 @@ namespace Engine;
 internal static class AudioDriver
 {
     private static readonly List<AudioSource> Sources = [];
-    private static AudioListener? _listener;
+    private static readonly List<AudioListener> Listeners = [];
     private static EngineLoop? _loop;
 
     static AudioDriver() => Singletons.Register(Reset);
 
-    public static AudioListener? Listener => _listener is { } l && l ? l : null;
+    /// <summary>The listener enabled last among those still enabled.</summary>
+    public static AudioListener? Listener => Listeners.Count > 0 ? Listeners[^1] : null;
 
     public static void Add(AudioSource source)
     {
@@ -39,14 +40,11 @@ internal static class AudioDriver
     public static void SetListener(AudioListener listener)
     {
         AttachToLoop();
-        _listener = listener;
+        Listeners.Remove(listener);
+        Listeners.Add(listener);
     }
 
-    public static void ClearListener(AudioListener listener)
-    {
-        if (ReferenceEquals(_listener, listener))
-            _listener = null;
-    }
+    public static void ClearListener(AudioListener listener) => Listeners.Remove(listener);
 
     public static IReadOnlyList<AudioSource> LiveSources => Sources;
 
@@ -83,7 +81,7 @@ internal static class AudioDriver
         if (_loop is not null)
             _loop.FrameEnded -= OnFrameEnded;
         _loop = null;
-        _listener = null;
+        Listeners.Clear();
         foreach (var s in Sources)
             s._driverIndex = -1;
         Sources.Clear();

@@ -51,6 +51,8 @@ public abstract class Collider : Behaviour
 
     protected override void OnDisable() => PhysicsScene.Remove(this);
 
+    protected override void OnDestroy() => PhysicsScene.Forget(this);
+
     /// <summary>Builds the shape at the transform's world pose and scale; null when the collider's size is empty.</summary>
     internal abstract PhysicsCollider? CreateShape(PhysicsWorld world, Vector3 position, Quaternion rotation, Vector3 scale);
 
@@ -112,6 +114,7 @@ public abstract class Collider : Behaviour
         {
             shape.IsStatic = gameObject.isStatic && !IsMover;
         }
+        PhysicsScene.ApplyIgnores(this);
     }
 
     internal void RemoveShape()

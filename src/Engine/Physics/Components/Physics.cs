@@ -67,6 +67,16 @@ public static class Physics
         return (IgnoredLayers[layer1] & (1u << layer2)) != 0;
     }
 
+    /// <summary>Stops (or restarts) contacts and trigger messages between two particular colliders (a grenade and its thrower).</summary>
+    public static void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(collider1);
+        ArgumentNullException.ThrowIfNull(collider2);
+        PhysicsScene.IgnoreCollision(collider1, collider2, ignore);
+    }
+
+    public static bool GetIgnoreCollision(Collider collider1, Collider collider2) => PhysicsScene.GetIgnoreCollision(collider1, collider2);
+
     /// <summary>The layers a collider on <paramref name="layer"/> collides with.</summary>
     public static int GetLayerCollisionMask(int layer)
     {

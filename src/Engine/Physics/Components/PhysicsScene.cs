@@ -16,6 +16,7 @@ internal static class PhysicsScene
     private static readonly List<Joint> Joints = [];
     private static readonly List<Collider> FreshColliders = [];
     private static readonly List<Rigidbody> FreshBodies = [];
+    private static readonly Dictionary<Collider, List<Collider>> IgnoredPairs = [];
     private static List<Message> _pending = [];
     private static List<Message> _dispatching = [];
     private static PhysicsWorld? _world;
@@ -120,6 +121,66 @@ internal static class PhysicsScene
         SwapRemove(Joints, j._sceneIndex, (x, i) => x._sceneIndex = i);
         j._sceneIndex = -1;
         j.Release();
+    }
+
+    /// <summary>Stops (or restarts) contacts and trigger messages between two colliders, surviving their rebuilds.</summary>
+    public static void IgnoreCollision(Collider a, Collider b, bool ignore)
+    {
+        if (ignore)
+        {
+            Link(a, b);
+            Link(b, a);
+        }
+        else
+        {
+            Unlink(a, b);
+            Unlink(b, a);
+        }
+        if (a._shape is { IsRemoved: false } sa && b._shape is { IsRemoved: false } sb)
+            World.IgnoreCollision(sa, sb, ignore);
+    }
+
+    public static bool GetIgnoreCollision(Collider a, Collider b) => IgnoredPairs.TryGetValue(a, out var list) && list.Contains(b);
+
+    /// <summary>Re-applies a rebuilt collider's ignored pairs to its new shape.</summary>
+    public static void ApplyIgnores(Collider c)
+    {
+        if (IgnoredPairs.Count == 0 || !IgnoredPairs.TryGetValue(c, out var list) || c._shape is not { } shape)
+            return;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var other = list[i];
+            if (!other)
+            {
+                list.RemoveAt(i);
+                continue;
+            }
+            if (other._shape is { IsRemoved: false } otherShape)
+                shape.World.IgnoreCollision(shape, otherShape);
+        }
+    }
+
+    /// <summary>Forgets a destroyed collider's ignored pairs.</summary>
+    public static void Forget(Collider c)
+    {
+        if (!IgnoredPairs.Remove(c, out var list))
+            return;
+        foreach (var other in list)
+            Unlink(other, c);
+    }
+
+    private static void Link(Collider from, Collider to)
+    {
+        if (!IgnoredPairs.TryGetValue(from, out var list))
+            IgnoredPairs[from] = list = [];
+        if (!list.Contains(to))
+            list.Add(to);
+    }
+
+    private static void Unlink(Collider from, Collider to)
+    {
+        if (IgnoredPairs.TryGetValue(from, out var list) && list.Remove(to) && list.Count == 0)
+            IgnoredPairs.Remove(from);
     }
 
     /// <summary>Queues a message found outside the world's own passes (a character sweeping through a trigger).</summary>
@@ -325,6 +386,7 @@ internal static class PhysicsScene
         FreshColliders.Clear();
         FreshBodies.Clear();
         Joints.Clear();
+        IgnoredPairs.Clear();
         _pending.Clear();
         _dispatching.Clear();
         _bodiesSorted = true;
