@@ -47,6 +47,9 @@ public sealed class CharacterMover(PhysicsWorld world)
     /// <summary>The character's own collider (for bullets and triggers), which it must not collide with.</summary>
     public PhysicsCollider? Self { get; set; }
 
+    /// <summary>Further colliders the character passes through, such as its own hit boxes; null for none.</summary>
+    public Func<PhysicsCollider, bool>? Ignore { get; set; }
+
     private float HalfLength => MathF.Max(Height * 0.5f - Radius, 0f);
 
     private float MinGroundY => MathF.Cos(SlopeLimit * (MathF.PI / 180f));
@@ -253,7 +256,7 @@ public sealed class CharacterMover(PhysicsWorld world)
             return false;
         var probe = point + (Vector3.Normalize(outward) * 0.02f) + (Vector3.UnitY * 0.05f);
         if (World.Raycast(probe, -Vector3.UnitY, out var ground, 0.1f, CollisionMask, false) && ground.collider != Self
-            && ground.normal.Y >= MinGroundY)
+            && (Ignore is null || ground.collider is null || !Ignore(ground.collider)) && ground.normal.Y >= MinGroundY)
         {
             normal = ground.normal;
             return true;
@@ -265,7 +268,8 @@ public sealed class CharacterMover(PhysicsWorld world)
         Sweep(feet, direction, distance, out hitDistance, out normal, out _);
 
     private bool Sweep(Vector3 feet, Vector3 direction, float distance, out float hitDistance, out Vector3 normal, out Vector3 point) =>
-        World.SweepCapsule(Center(feet), Radius, HalfLength, direction, distance, CollisionMask, Self, out hitDistance, out normal, out point, out _);
+        World.SweepCapsule(Center(feet), Radius, HalfLength, direction, distance, CollisionMask, Self, out hitDistance, out normal, out point, out _,
+            Ignore);
 
     private Vector3 Center(Vector3 feet) => feet + (Vector3.UnitY * (Height * 0.5f));
 
@@ -281,7 +285,7 @@ public sealed class CharacterMover(PhysicsWorld world)
         {
             var center = Center(feet).ToJ();
             var reach = new JVector(Radius + SkinWidth, (Height * 0.5f) + SkinWidth, Radius + SkinWidth);
-            World.SetFilter(CollisionMask, false, Self);
+            World.SetFilter(CollisionMask, false, Self, Ignore);
             World.QueryBox(new JBoundingBox(center - reach, center + reach));
             var moved = false;
             foreach (var proxy in World.QueriedProxies)

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
     private uint _queryMask;
     private bool _queryTriggers;
     private PhysicsCollider? _queryIgnore;
+    private Func<PhysicsCollider, bool>? _queryExclude;
     private int _queryStamp;
     private JVector _rayOrigin;
     private JVector _rayDirection;
@@ -228,9 +229,10 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Sweeps a Y-axis capsule; unlike the public casts it reports colliders overlapped at the start with distance 0.</summary>
     internal bool SweepCapsule(Vector3 center, float radius, float halfLength, Vector3 direction, float distance, uint layerMask,
-        PhysicsCollider? ignore, out float hitDistance, out Vector3 normal, out Vector3 point, out PhysicsCollider? collider)
+        PhysicsCollider? ignore, out float hitDistance, out Vector3 normal, out Vector3 point, out PhysicsCollider? collider,
+        Func<PhysicsCollider, bool>? exclude = null)
     {
-        SetFilter(layerMask, false, ignore);
+        SetFilter(layerMask, false, ignore, exclude);
         var position = center.ToJ();
         var dir = direction.ToJ();
         var orientation = JQuaternion.Identity;
@@ -250,15 +252,17 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    internal void SetFilter(uint layerMask, bool queryTriggers, PhysicsCollider? ignore)
+    internal void SetFilter(uint layerMask, bool queryTriggers, PhysicsCollider? ignore, Func<PhysicsCollider, bool>? exclude = null)
     {
         _queryMask = layerMask;
         _queryTriggers = queryTriggers;
         _queryIgnore = ignore;
+        _queryExclude = exclude;
     }
 
     internal bool Accepts(PhysicsCollider c) =>
-        ((_queryMask >> c.Layer) & 1u) != 0 && c.Enabled && (_queryTriggers || !c.IsTrigger) && c != _queryIgnore;
+        ((_queryMask >> c.Layer) & 1u) != 0 && c.Enabled && (_queryTriggers || !c.IsTrigger) && c != _queryIgnore
+        && (_queryExclude is null || !_queryExclude(c));
 
     private bool BeginRay(Vector3 origin, Vector3 direction, float maxDistance, uint layerMask, bool queryTriggers)
     {

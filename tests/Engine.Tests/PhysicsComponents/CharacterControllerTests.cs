@@ -57,4 +57,26 @@ public class CharacterControllerTests : PhysicsComponentTestBase
         Assert.InRange(player.transform.position.Y, 0.99f, 1.03f);
         Assert.Equal(1f, controller.velocity.X, 1);
     }
+
+    [Fact]
+    public void ItsOwnHitBoxesDoNotPushIt()
+    {
+        Floor();
+        var bot = Walker(Vector3.Zero);
+        var controller = bot.GetComponent<CharacterController>()!;
+        foreach (var y in new[] { 0.4f, 1f, 1.6f })
+        {
+            var limb = new GameObject("Limb") { layer = 10 };
+            limb.transform.SetParent(bot.transform, false);
+            limb.transform.localPosition = new Vector3(0.1f, y - 1f, 0);
+            limb.AddComponent<SphereCollider>().radius = 0.2f;
+        }
+
+        RunWith(60, () => controller.Move(new Vector3(0, -0.1f, 2f * Time.deltaTime)));
+
+        Assert.Equal(2f, bot.transform.position.Z, 1);
+        Assert.Equal(0f, bot.transform.position.X, 3);
+        Assert.True(Physics.Raycast(new Vector3(0.1f, 1.6f, 10), -Vector3.UnitZ, out var hit, 20f, 1 << 10));
+        Assert.Equal("Limb", hit.collider!.name);
+    }
 }

@@ -10,8 +10,8 @@ namespace Engine;
 /// An upright capsule moved by <see cref="Move"/>: it slides along walls, climbs steps up to <see cref="stepOffset"/>,
 /// stands on slopes up to <see cref="slopeLimit"/> and never gets pushed by rigid bodies. Its capsule is also a
 /// collider for rays and triggers; a fast move that passes through a trigger within one frame still reports an
-/// enter and an exit. It collides with the layers its own layer collides with (<see cref="Physics.IgnoreLayerCollision"/>),
-/// so put the object's own hit boxes on a layer it ignores.
+/// enter and an exit. It collides with the layers its own layer collides with (<see cref="Physics.IgnoreLayerCollision"/>)
+/// and passes through colliders of its own object and children (a bot's hit boxes).
 /// </summary>
 public sealed class CharacterController : Collider
 {
@@ -134,7 +134,7 @@ public sealed class CharacterController : Collider
 
     private CharacterMover Mover(float r, float h)
     {
-        _mover ??= new CharacterMover(PhysicsScene.World) { Gravity = 0f };
+        _mover ??= new CharacterMover(PhysicsScene.World) { Gravity = 0f, Ignore = IsOwnPart };
         _mover.Radius = r;
         _mover.Height = h;
         _mover.StepHeight = MathF.Max(stepOffset, 0f);
@@ -144,6 +144,8 @@ public sealed class CharacterController : Collider
         _mover.Self = _shape;
         return _mover;
     }
+
+    private bool IsOwnPart(PhysicsCollider c) => c.Owner is Collider part && part._gameObject is not null && part.transform.IsChildOf(transform);
 
     private void PlaceShape()
     {
