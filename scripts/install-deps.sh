@@ -6,7 +6,7 @@
 # device of its own for the test run only, so a machine's real sound set-up is never touched.
 set -euo pipefail
 
-want=(libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 fontconfig fonts-dejavu-core libasound2)
+want=(libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 fontconfig fonts-dejavu-core fonts-noto-cjk libasound2)
 case "${1:-}" in
     "") ;;
     --test) want+=(xvfb xauth x11-utils xdotool) ;;

@@ -73,20 +73,26 @@ public abstract class Behaviour : Component
     /// <summary>Calls <paramref name="action"/> after <paramref name="time"/> seconds, then every <paramref name="repeatRate"/> seconds, at most once a frame.</summary>
     public void InvokeRepeating(Action action, float time, float repeatRate) => Scheduler.Main.Add(this, action, null, time, repeatRate, true);
 
+    /// <summary>Repeats a parameterless method of this behaviour by name.</summary>
     public void InvokeRepeating(string methodName, float time, float repeatRate) =>
         Scheduler.Main.Add(this, MethodByName(methodName), methodName, time, repeatRate, true);
 
     /// <summary>Cancels every pending Invoke of this behaviour.</summary>
     public void CancelInvoke() => Scheduler.Main.Cancel(this, null, null);
 
+    /// <summary>Cancels the pending calls of one action.</summary>
     public void CancelInvoke(Action action) => Scheduler.Main.Cancel(this, action, null);
 
+    /// <summary>Cancels the pending calls of one method by name.</summary>
     public void CancelInvoke(string methodName) => Scheduler.Main.Cancel(this, null, methodName);
 
+    /// <summary>True while any delayed call of this behaviour is pending.</summary>
     public bool IsInvoking() => Scheduler.Main.IsInvoking(this, null, null);
 
+    /// <summary>True while a call of this action is pending.</summary>
     public bool IsInvoking(Action action) => Scheduler.Main.IsInvoking(this, action, null);
 
+    /// <summary>True while a call of this method is pending.</summary>
     public bool IsInvoking(string methodName) => Scheduler.Main.IsInvoking(this, null, methodName);
 
     /// <summary>Starts a routine owned by this behaviour; its first step runs at once. Routines stop when the object is deactivated or destroyed.</summary>
@@ -101,14 +107,17 @@ public abstract class Behaviour : Component
         return Scheduler.Main.Start(this, routine);
     }
 
+    /// <summary>Stops one routine of this behaviour.</summary>
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null && ReferenceEquals(routine._owner, this))
             Scheduler.Main.Stop(routine);
     }
 
+    /// <summary>Stops the routine running this iterator.</summary>
     public void StopCoroutine(IEnumerator routine) => Scheduler.Main.Stop(this, routine);
 
+    /// <summary>Stops every routine of this behaviour.</summary>
     public void StopAllCoroutines() => Scheduler.Main.StopAll(this);
 
     private Action MethodByName(string methodName)

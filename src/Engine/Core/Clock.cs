@@ -12,6 +12,7 @@ public interface IClock
 /// <summary>The machine's clock.</summary>
 public sealed class SystemClock : IClock
 {
+    /// <summary>The one machine clock.</summary>
     public static readonly SystemClock Instance = new();
 
     public DateTime Now => DateTime.Now;
@@ -24,6 +25,7 @@ public sealed class ManualClock : IClock
 {
     private DateTime _utc;
 
+    /// <summary>Starts at <paramref name="utcNow"/>; local time is UTC plus <paramref name="localOffset"/>.</summary>
     public ManualClock(DateTime utcNow, TimeSpan? localOffset = null)
     {
         _utc = DateTime.SpecifyKind(utcNow, DateTimeKind.Utc);
@@ -33,6 +35,7 @@ public sealed class ManualClock : IClock
     /// <summary>Starts at 2026-01-01 12:00 UTC.</summary>
     public ManualClock() : this(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc)) { }
 
+    /// <summary>Local time minus UTC.</summary>
     public TimeSpan LocalOffset { get; set; }
 
     public DateTime UtcNow
@@ -46,6 +49,7 @@ public sealed class ManualClock : IClock
     /// <summary>Sets the local time.</summary>
     public void SetLocal(DateTime local) => _utc = DateTime.SpecifyKind(local - LocalOffset, DateTimeKind.Utc);
 
+    /// <summary>Moves the clock forward.</summary>
     public void Advance(TimeSpan by) => _utc += by;
 }
 
@@ -56,15 +60,19 @@ public static class Clock
 
     static Clock() => Singletons.Register(() => _current = SystemClock.Instance);
 
+    /// <summary>The clock game code reads; never null.</summary>
     public static IClock Current
     {
         get => _current;
         set => _current = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>Local date and time from the current clock.</summary>
     public static DateTime Now => _current.Now;
 
+    /// <summary>UTC date and time from the current clock.</summary>
     public static DateTime UtcNow => _current.UtcNow;
 
+    /// <summary>The local date from the current clock.</summary>
     public static DateTime Today => _current.Now.Date;
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Engine;
@@ -9,7 +10,7 @@ internal static class Cloner
 {
     private const int MaxDepth = 10;
 
-    public static T Instantiate<T>(T original, Transform? parent, (System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation)? placement, bool worldSpace)
+    public static T Instantiate<T>(T original, Transform? parent, (System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation)? placement, bool worldSpace, bool keepName = false)
         where T : Object
     {
         if (original is null)
@@ -29,14 +30,15 @@ internal static class Cloner
 
         var map = new Dictionary<Object, Object>(ReferenceEqualityComparer.Instance);
         var clone = CloneTree(source, map, prototype: false);
-        clone.name = source.name + "(Clone)";
+        if (!keepName)
+            clone.name = source.name + "(Clone)";
         World.Attach(clone, parent);
         var t = clone.TransformUnchecked;
         if (placement is { } p)
         {
             t.SetPositionAndRotation(p.Position, p.Rotation);
         }
-        else if (worldSpace && parent is not null && !source._isPrototype)
+        else if ((worldSpace || parent is null) && !source._isPrototype && source.TransformUnchecked._parent is not null)
         {
             t.SetPositionAndRotation(source.TransformUnchecked.position, source.TransformUnchecked.rotation);
         }
@@ -93,8 +95,52 @@ internal static class Cloner
 
     private static void CopyFields(object from, object to, Dictionary<Object, Object> map, int depth)
     {
-        foreach (var field in DataFields.Of(from.GetType()))
-            field.SetValue(to, CopyValue(field.GetValue(from), field.FieldType, map, depth));
+        var plan = Plans.GetOrAdd(from.GetType(), CopyPlan.Build);
+        plan.Direct?.Invoke(from, to);
+        foreach (var (get, set, type) in plan.Mapped)
+            set(to, CopyValue(get(from), type, map, depth));
+    }
+
+    private static readonly ConcurrentDictionary<Type, CopyPlan> Plans = new();
+
+    /// <summary>Compiled field copies for one type: plain values in one delegate, references and containers one by one.</summary>
+    private sealed class CopyPlan
+    {
+        public Action<object, object>? Direct { get; private init; }
+
+        public (Func<object, object?> Get, Action<object, object?> Set, Type Type)[] Mapped { get; private init; } = [];
+
+        public static CopyPlan Build(Type type)
+        {
+            var src = Expression.Parameter(typeof(object), "src");
+            var dst = Expression.Parameter(typeof(object), "dst");
+            var value = Expression.Parameter(typeof(object), "value");
+            var typedSrc = Expression.Convert(src, type);
+            var typedDst = Expression.Convert(dst, type);
+            var direct = new List<Expression>();
+            var mapped = new List<(Func<object, object?>, Action<object, object?>, Type)>();
+            foreach (var f in DataFields.Of(type))
+            {
+                if (!DataFields.IsCopyable(f.FieldType))
+                    continue;
+                if (IsPlainValue(f.FieldType))
+                {
+                    direct.Add(Expression.Assign(Expression.Field(typedDst, f), Expression.Field(typedSrc, f)));
+                    continue;
+                }
+                var get = Expression.Lambda<Func<object, object?>>(Expression.Convert(Expression.Field(typedSrc, f), typeof(object)), src).Compile();
+                var set = Expression.Lambda<Action<object, object?>>(
+                    Expression.Assign(Expression.Field(typedDst, f), Expression.Convert(value, f.FieldType)), dst, value).Compile();
+                mapped.Add((get, set, f.FieldType));
+            }
+            return new CopyPlan
+            {
+                Direct = direct.Count == 0 ? null : Expression.Lambda<Action<object, object>>(Expression.Block(direct), src, dst).Compile(),
+                Mapped = [.. mapped],
+            };
+        }
+
+        private static bool IsPlainValue(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal) || t.IsValueType;
     }
 
     private static object? CopyValue(object? value, Type type, Dictionary<Object, Object> map, int depth)
@@ -125,7 +171,7 @@ internal static class Cloner
                 }
         }
         var runtimeType = value.GetType();
-        if (depth < MaxDepth && DataFields.IsPlainData(runtimeType))
+        if (!runtimeType.IsValueType && depth < MaxDepth && DataFields.IsPlainData(runtimeType))
         {
             var copy = Activator.CreateInstance(runtimeType)!;
             CopyFields(value, copy, map, depth + 1);
@@ -148,6 +194,24 @@ internal static class DataFields
         !type.IsPrimitive && !type.IsEnum && type != typeof(string) && !typeof(Object).IsAssignableFrom(type)
         && !typeof(Delegate).IsAssignableFrom(type) && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true
         && (type.IsValueType || (type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(Type.EmptyTypes) is not null));
+
+    /// <summary>
+    /// Types a clone copies: primitives, enums, strings, structs, engine objects, arrays and lists of those, and
+    /// plain data classes. Other fields (dictionaries, delegates, services) keep the values the constructor gave them,
+    /// so clones never share mutable state by accident.
+    /// </summary>
+    public static bool IsCopyable(Type type)
+    {
+        if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal) || typeof(Object).IsAssignableFrom(type))
+            return true;
+        if (type.IsArray)
+            return type.GetArrayRank() == 1 && IsCopyable(type.GetElementType()!);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            return IsCopyable(type.GetGenericArguments()[0]);
+        if (typeof(Delegate).IsAssignableFrom(type))
+            return false;
+        return type.IsValueType || IsPlainData(type);
+    }
 
     private static FieldInfo[] Scan(Type type)
     {

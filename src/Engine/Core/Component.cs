@@ -20,6 +20,7 @@ public abstract class Component : Object
         }
     }
 
+    /// <summary>The transform of the object this component is attached to.</summary>
     public Transform transform => gameObject.TransformUnchecked;
 
     public override string name
@@ -28,14 +29,17 @@ public abstract class Component : Object
         set => gameObject.name = value;
     }
 
+    /// <summary>The tag of this component's object.</summary>
     public string tag
     {
         get => gameObject.tag;
         set => gameObject.tag = value;
     }
 
+    /// <summary>True when this component's object has the tag.</summary>
     public bool CompareTag(string tag) => gameObject.CompareTag(tag);
 
+    /// <summary>The first live component of a type (class or interface) on the same object.</summary>
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 
     public Component? GetComponent(Type type) => gameObject.GetComponent(type);

@@ -13,6 +13,7 @@ public sealed class EngineLoop
 
     static EngineLoop() => Singletons.Register(() => _current = null);
 
+    /// <summary>Creates the loop and makes it <see cref="Current"/>.</summary>
     public EngineLoop() => _current = this;
 
     /// <summary>The loop created last.</summary>
@@ -37,6 +38,7 @@ public sealed class EngineLoop
     /// <summary>Raised once when <see cref="Quit"/> is first called.</summary>
     public event Action? Quitting;
 
+    /// <summary>True once <see cref="Quit"/> has been called.</summary>
     public bool QuitRequested { get; private set; }
 
     /// <summary>Runs one frame that lasted <paramref name="realDeltaSeconds"/> of real time.</summary>

@@ -97,6 +97,7 @@ public sealed class GameObject : Object
         World.RefreshActive(this);
     }
 
+    /// <summary>True when the object has exactly this tag.</summary>
     public bool CompareTag(string tag) => string.Equals(_tag, tag, StringComparison.Ordinal);
 
     /// <summary>Adds a new component of type <typeparamref name="T"/>; on an active object it gets Awake and OnEnable at once.</summary>
@@ -127,6 +128,7 @@ public sealed class GameObject : Object
         return component;
     }
 
+    /// <summary>The first live component of a type (class or interface), or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
@@ -137,6 +139,7 @@ public sealed class GameObject : Object
         return null;
     }
 
+    /// <summary>The first live component of a type, or null.</summary>
     public Component? GetComponent(Type type)
     {
         foreach (var c in _components)
@@ -147,12 +150,14 @@ public sealed class GameObject : Object
         return null;
     }
 
+    /// <summary>Finds the first live component of a type.</summary>
     public bool TryGetComponent<T>(out T? component) where T : class
     {
         component = GetComponent<T>();
         return component is not null;
     }
 
+    /// <summary>Every live component of a type on this object, in order.</summary>
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -217,6 +222,7 @@ public sealed class GameObject : Object
         return null;
     }
 
+    /// <summary>Every component of a type on this object and its ancestors, nearest first.</summary>
     public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();

@@ -42,6 +42,30 @@ public static class Mathf
 
     public static float Atan2(float y, float x) => MathF.Atan2(y, x);
 
+    public static float Exp(float power) => MathF.Exp(power);
+
+    public static float Log(float f) => MathF.Log(f);
+
+    public static float Log(float f, float p) => MathF.Log(f, p);
+
+    public static float Log10(float f) => MathF.Log10(f);
+
+    public static float Max(params ReadOnlySpan<float> values)
+    {
+        var m = float.NegativeInfinity;
+        foreach (var v in values)
+            m = v > m ? v : m;
+        return m;
+    }
+
+    public static float Min(params ReadOnlySpan<float> values)
+    {
+        var m = float.PositiveInfinity;
+        foreach (var v in values)
+            m = v < m ? v : m;
+        return m;
+    }
+
     public static float Floor(float f) => MathF.Floor(f);
 
     public static float Ceil(float f) => MathF.Ceiling(f);

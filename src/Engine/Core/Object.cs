@@ -41,6 +41,7 @@ public abstract class Object
         return ReferenceEquals(a, b);
     }
 
+    /// <summary>The negation of the null-aware equality.</summary>
     public static bool operator !=(Object? a, Object? b) => !(a == b);
 
     /// <summary>Destroys the object at the end of the frame (or after <paramref name="t"/> seconds of game time).</summary>
@@ -48,6 +49,8 @@ public abstract class Object
     {
         if (obj is null || obj._destroyed)
             return;
+        if (obj is Transform transform)
+            throw new InvalidOperationException($"Cannot destroy the Transform of '{transform.name}'; destroy its GameObject instead.");
         if (t > 0f)
             Scheduler.Invoke(() => World.RequestDestroy(obj), t);
         else
@@ -60,7 +63,6 @@ public abstract class Object
         if (obj is null || obj._destroyed)
             return;
         World.DestroyNow(obj);
-        World.FlushDestroys();
     }
 
     /// <summary>Keeps the object's root alive across scene loads.</summary>

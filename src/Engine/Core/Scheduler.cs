@@ -30,6 +30,7 @@ public sealed class Scheduler
     /// <summary>Starts a routine that no component owns; its first step runs at once.</summary>
     public static Coroutine StartCoroutine(IEnumerator routine) => _main.Start(null, routine);
 
+    /// <summary>Stops a routine started with <see cref="StartCoroutine"/>.</summary>
     public static void StopCoroutine(Coroutine routine) => _main.Stop(routine);
 
     internal ScheduledCall Add(Behaviour? owner, Action action, string? methodName, float delay, float interval, bool repeat)
@@ -277,7 +278,9 @@ public sealed class ScheduledCall
 
     internal ScheduledCall(Scheduler.DelayedCall call) => _call = call;
 
+    /// <summary>True until the call has fired (once) or been cancelled.</summary>
     public bool IsPending => !_call.Cancelled;
 
+    /// <summary>Drops the call.</summary>
     public void Cancel() => _call.Cancelled = true;
 }

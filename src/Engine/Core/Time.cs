@@ -17,6 +17,7 @@ public static class Time
     /// <summary>Scaled game time since start.</summary>
     public static float time => (float)TimeExact;
 
+    /// <summary>Game time since start, ignoring time scale.</summary>
     public static float unscaledTime => (float)UnscaledTimeExact;
 
     /// <summary>Real seconds since start, summed from the host's uncapped frame durations.</summary>
@@ -25,6 +26,7 @@ public static class Time
     /// <summary>Frames run so far; the first frame is 1.</summary>
     public static int frameCount { get; private set; }
 
+    /// <summary>How fast game time runs: 1 normal, 0 paused.</summary>
     public static float timeScale
     {
         get => _timeScale;

@@ -1,9 +1,10 @@
+using System.Collections;
 using System.Numerics;
 
 namespace Engine;
 
 /// <summary>Position, rotation and scale of an object, and its place in the hierarchy. World values are cached and recomputed only after a change.</summary>
-public sealed class Transform : Component
+public sealed class Transform : Component, IEnumerable<Transform>
 {
     internal Transform? _parent;
     internal readonly List<Transform> _children = [];
@@ -19,6 +20,7 @@ public sealed class Transform : Component
     /// <summary>Set on every change of this transform or a parent; clear it yourself to watch for changes.</summary>
     public bool hasChanged { get; set; } = true;
 
+    /// <summary>The parent transform; setting it keeps the world placement.</summary>
     public Transform? parent
     {
         get => _parent;
@@ -37,8 +39,10 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Number of direct children.</summary>
     public int childCount => _children.Count;
 
+    /// <summary>The direct child at an index; throws when out of range.</summary>
     public Transform GetChild(int index)
     {
         if ((uint)index >= (uint)_children.Count)
@@ -46,8 +50,10 @@ public sealed class Transform : Component
         return _children[index];
     }
 
+    /// <summary>Position among the parent's children (or the scene's roots).</summary>
     public int GetSiblingIndex() => _parent is not null ? _parent._children.IndexOf(this) : World.RootIndex(_gameObject!);
 
+    /// <summary>Moves to a position among the siblings, clamped to the valid range.</summary>
     public void SetSiblingIndex(int index)
     {
         if (_parent is null)
@@ -60,8 +66,10 @@ public sealed class Transform : Component
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
 
+    /// <summary>Moves to the front of the siblings.</summary>
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
+    /// <summary>Moves to the back of the siblings.</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     /// <summary>True when this transform is <paramref name="other"/> or one of its descendants.</summary>
@@ -157,6 +165,7 @@ public sealed class Transform : Component
         World.RefreshActive(go);
     }
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 localPosition
     {
         get => _localPosition;
@@ -167,6 +176,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion localRotation
     {
         get => _localRotation;
@@ -177,6 +187,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 localScale
     {
         get => _localScale;
@@ -194,6 +205,7 @@ public sealed class Transform : Component
         set => localRotation = Rotations.Euler(value);
     }
 
+    /// <summary>Position in world space.</summary>
     public Vector3 position
     {
         get
@@ -208,6 +220,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Rotation in world space.</summary>
     public Quaternion rotation
     {
         get
@@ -242,6 +255,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Local-to-world matrix (row vectors, as System.Numerics uses them).</summary>
     public Matrix4x4 localToWorldMatrix
     {
         get
@@ -251,6 +265,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>World-to-local matrix.</summary>
     public Matrix4x4 worldToLocalMatrix
     {
         get
@@ -266,36 +281,43 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The local +Z axis in world space.</summary>
     public Vector3 forward
     {
         get => Vector3.Transform(Vector3.UnitZ, rotation);
         set => rotation = Rotations.LookRotation(value, Vector3.UnitY);
     }
 
+    /// <summary>The local +X axis in world space.</summary>
     public Vector3 right
     {
         get => Vector3.Transform(Vector3.UnitX, rotation);
         set => rotation = Rotations.FromToRotation(Vector3.UnitX, value);
     }
 
+    /// <summary>The local +Y axis in world space.</summary>
     public Vector3 up
     {
         get => Vector3.Transform(Vector3.UnitY, rotation);
         set => rotation = Rotations.FromToRotation(Vector3.UnitY, value);
     }
 
+    /// <summary>A local point in world space.</summary>
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, localToWorldMatrix);
 
+    /// <summary>A world point in local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, worldToLocalMatrix);
 
     /// <summary>Rotates a direction from local to world space (scale does not apply).</summary>
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, rotation);
 
+    /// <summary>A world direction in local axes (scale does not apply).</summary>
     public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(rotation));
 
     /// <summary>Transforms a vector by rotation and scale, without position.</summary>
     public Vector3 TransformVector(Vector3 vector) => Vector3.TransformNormal(vector, localToWorldMatrix);
 
+    /// <summary>A world vector in local space, by rotation and scale.</summary>
     public Vector3 InverseTransformVector(Vector3 vector) => Vector3.TransformNormal(vector, worldToLocalMatrix);
 
     /// <summary>Moves by <paramref name="translation"/>, in local axes unless <paramref name="relativeTo"/> is World.</summary>
@@ -312,6 +334,7 @@ public sealed class Transform : Component
             rotation = q * rotation;
     }
 
+    /// <summary>Rotates by Euler angles in degrees.</summary>
     public void Rotate(float xAngle, float yAngle, float zAngle, Space relativeTo = Space.Self) => Rotate(new Vector3(xAngle, yAngle, zAngle), relativeTo);
 
     /// <summary>Rotates by <paramref name="angle"/> degrees about an axis.</summary>
@@ -332,16 +355,20 @@ public sealed class Transform : Component
             rotation = Rotations.LookRotation(dir, worldUp);
     }
 
+    /// <summary>Turns so that forward points at a world position, with world up.</summary>
     public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vector3.UnitY);
 
+    /// <summary>Turns so that forward points at another transform.</summary>
     public void LookAt(Transform target) => LookAt(target.position, Vector3.UnitY);
 
+    /// <summary>Sets world position and rotation at once.</summary>
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
         position = worldPosition;
         rotation = worldRotation;
     }
 
+    /// <summary>Sets local position and rotation at once.</summary>
     public void SetLocalPositionAndRotation(Vector3 localPos, Quaternion localRot)
     {
         _localPosition = localPos;
@@ -349,9 +376,12 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
-    /// <summary>Iterates the direct children in order.</summary>
-    public IEnumerable<Transform> Children() => _children.ToArray();
+    /// <summary>The direct children in order, as they were when the loop began.</summary>
+    public IEnumerator<Transform> GetEnumerator() => ((IEnumerable<Transform>)_children.ToArray()).GetEnumerator();
 
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    /// <summary>Makes every child a root, keeping world placement.</summary>
     public void DetachChildren()
     {
         foreach (var child in _children.ToArray())

@@ -93,6 +93,7 @@ internal static class World
         if (parent is null)
         {
             AddRoot(go);
+            MoveToScene(go, go._scene);
             return;
         }
         parent._children.Add(t);
@@ -403,27 +404,25 @@ internal static class World
 
     // Finding
 
+    /// <summary>Every object of the loaded scenes, depth first in scene order.</summary>
     public static IEnumerable<GameObject> AllObjects(bool includeInactive)
     {
+        var stack = new Stack<GameObject>();
         foreach (var scene in LoadedScenes().ToArray())
         {
-            foreach (var root in scene._roots.ToArray())
+            var roots = scene._roots.ToArray();
+            for (var i = roots.Length - 1; i >= 0; i--)
+                stack.Push(roots[i]);
+            while (stack.Count > 0)
             {
-                foreach (var go in Walk(root, includeInactive))
-                    yield return go;
+                var go = stack.Pop();
+                if (go._destroyed || (!includeInactive && !go._activeInHierarchy))
+                    continue;
+                yield return go;
+                var children = go.TransformUnchecked._children;
+                for (var i = children.Count - 1; i >= 0; i--)
+                    stack.Push(children[i]._gameObject!);
             }
-        }
-    }
-
-    private static IEnumerable<GameObject> Walk(GameObject go, bool includeInactive)
-    {
-        if (go._destroyed || (!includeInactive && !go._activeInHierarchy))
-            yield break;
-        yield return go;
-        foreach (var child in go.TransformUnchecked._children.ToArray())
-        {
-            foreach (var d in Walk(child._gameObject!, includeInactive))
-                yield return d;
         }
     }
 

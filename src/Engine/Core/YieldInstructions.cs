@@ -8,12 +8,14 @@ public abstract class YieldInstruction;
 /// <summary>Waits the given seconds of scaled game time.</summary>
 public sealed class WaitForSeconds(float seconds) : YieldInstruction
 {
+    /// <summary>The wait in seconds of game time.</summary>
     public float seconds { get; } = seconds;
 }
 
 /// <summary>Waits the given real seconds, ignoring time scale.</summary>
 public sealed class WaitForSecondsRealtime(float time) : YieldInstruction
 {
+    /// <summary>The wait in real seconds.</summary>
     public float waitTime { get; set; } = time;
 }
 
@@ -23,6 +25,7 @@ public sealed class WaitForEndOfFrame : YieldInstruction;
 /// <summary>A wait that the routine checks once a frame until <see cref="keepWaiting"/> turns false.</summary>
 public abstract class CustomYieldInstruction : IEnumerator
 {
+    /// <summary>True while the routine should keep waiting.</summary>
     public abstract bool keepWaiting { get; }
 
     public object? Current => null;
@@ -94,6 +97,7 @@ public class AsyncOperation : YieldInstruction
     /// <summary>When false, a scene load stops at 0.9 and waits.</summary>
     public bool allowSceneActivation { get; set; } = true;
 
+    /// <summary>Kept for ported code; loads run one at a time.</summary>
     public int priority { get; set; }
 
     /// <summary>Raised once when the operation finishes; added after that, runs at once.</summary>

@@ -51,6 +51,7 @@ public static class Resources
         Loaders.Insert(0, loader);
     }
 
+    /// <summary>The asset of type <typeparamref name="T"/> at a path, or null (with a log line).</summary>
     public static T? Load<T>(string path) where T : Object => Load(path, typeof(T)) as T;
 
     /// <summary>The asset at <paramref name="path"/> of the given type, or null (with a log line).</summary>
@@ -115,11 +116,10 @@ public static class Resources
                 error = $"Resources.Load: '{path}' has no {type.Name}.";
             return component;
         }
-        if (Cache.TryGetValue((normalized, type), out var cached))
-            return cached;
-
         foreach (var loader in LoadersFor(type))
         {
+            if (Cache.TryGetValue((normalized, loader.AssetType), out var cached))
+                return cached;
             foreach (var ext in loader.Extensions)
             {
                 var full = Path.Combine(ContentRoot, normalized + ext);
@@ -134,7 +134,7 @@ public static class Resources
                 try
                 {
                     var asset = loader.Load(full, normalized);
-                    Cache[(normalized, type)] = asset;
+                    Cache[(normalized, loader.AssetType)] = asset;
                     return asset;
                 }
                 catch (Exception e)

@@ -5,6 +5,7 @@ public sealed class TextAsset : Object
 {
     private readonly byte[] _bytes;
 
+    /// <summary>A text asset from UTF-8 bytes (a byte-order mark is dropped from the text).</summary>
     public TextAsset(string name, byte[] bytes)
     {
         this.name = name;
@@ -12,6 +13,7 @@ public sealed class TextAsset : Object
         text = System.Text.Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF');
     }
 
+    /// <summary>A text asset from a string.</summary>
     public TextAsset(string name, string text)
     {
         this.name = name;
@@ -19,8 +21,10 @@ public sealed class TextAsset : Object
         _bytes = System.Text.Encoding.UTF8.GetBytes(text);
     }
 
+    /// <summary>The file's text.</summary>
     public string text { get; }
 
+    /// <summary>A copy of the file's bytes.</summary>
     public byte[] bytes => (byte[])_bytes.Clone();
 
     public override string ToString() => text;

@@ -11,17 +11,22 @@ public sealed class Scene
         this.buildIndex = buildIndex;
     }
 
+    /// <summary>The scene's name ("" for the startup scene).</summary>
     public string name { get; }
 
     /// <summary>Position in the list of known scenes (registered first, then scene files as they are first loaded); -1 for the startup and DontDestroyOnLoad scenes.</summary>
     public int buildIndex { get; }
 
+    /// <summary>True until the scene is unloaded.</summary>
     public bool isLoaded { get; internal set; }
 
+    /// <summary>Number of root objects.</summary>
     public int rootCount => _roots.Count;
 
+    /// <summary>True while the scene is loaded.</summary>
     public bool IsValid() => isLoaded;
 
+    /// <summary>The root objects, in order.</summary>
     public GameObject[] GetRootGameObjects() => [.. _roots];
 
     public override string ToString() => name;

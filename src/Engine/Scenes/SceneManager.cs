@@ -33,11 +33,13 @@ public static class SceneManager
             BuildOrder.Add(name);
     }
 
+    /// <summary>True when a builder is registered under the name.</summary>
     public static bool IsRegistered(string name) => Builders.ContainsKey(name);
 
     /// <summary>Number of scenes known by build index.</summary>
     public static int sceneCountInBuildSettings => BuildOrder.Count;
 
+    /// <summary>The scene new objects go into.</summary>
     public static Scene GetActiveScene() => World.ActiveScene;
 
     /// <summary>Replaces the current scene at the end of the current frame.</summary>
@@ -47,6 +49,7 @@ public static class SceneManager
         _pending = new PendingLoad(sceneName, index, null);
     }
 
+    /// <summary>Loads a scene by build index at the end of the frame.</summary>
     public static void LoadScene(int buildIndex) => LoadScene(NameOf(buildIndex));
 
     /// <summary>Loads a scene over a few frames; it replaces the current one at the end of the frame in which it is ready and allowed to activate.</summary>
@@ -58,6 +61,7 @@ public static class SceneManager
         return op;
     }
 
+    /// <summary>Loads a scene by build index in the background.</summary>
     public static AsyncOperation LoadSceneAsync(int buildIndex) => LoadSceneAsync(NameOf(buildIndex));
 
     internal static void ProcessEndOfFrame()

@@ -33,6 +33,7 @@ public static class ComponentRegistry
         }
     }
 
+    /// <summary>The type for a name; throws with the reason when there is none or several.</summary>
     public static Type Resolve(string name) =>
         TryResolve(name, out var type, out var error) ? type! : throw new ArgumentException(error, nameof(name));
 

@@ -62,9 +62,7 @@ public sealed class Template
     /// <summary>Clones the single root into the active scene (or under <paramref name="parent"/>), keeping its name.</summary>
     public GameObject Instantiate(Transform? parent = null)
     {
-        var clone = Object.Instantiate(Prototype, parent);
-        clone.name = Prototype.name;
-        return clone;
+        return Cloner.Instantiate(Prototype, parent, null, false, keepName: true);
     }
 
     /// <summary>Clones every root into the active scene, in order, keeping their names.</summary>
@@ -73,8 +71,7 @@ public sealed class Template
         var result = new GameObject[_roots.Length];
         for (var i = 0; i < _roots.Length; i++)
         {
-            result[i] = Object.Instantiate(_roots[i]);
-            result[i].name = _roots[i].name;
+            result[i] = Cloner.Instantiate(_roots[i], null, null, false, keepName: true);
         }
         return result;
     }

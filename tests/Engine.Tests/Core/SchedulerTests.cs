@@ -149,6 +149,29 @@ public class SchedulerTests : EngineTestBase
     }
 
     [Fact]
+    public void RoutineWaitsForAnotherRoutineAndWhileAConditionHolds()
+    {
+        var host = NewHost();
+        var busy = true;
+        var log = new List<int>();
+        IEnumerator Worker()
+        {
+            yield return new WaitWhile(() => busy);
+            log.Add(Time.frameCount);
+        }
+        IEnumerator Boss()
+        {
+            yield return host.StartCoroutine(Worker());
+            log.Add(Time.frameCount);
+        }
+        host.StartCoroutine(Boss());
+        Loop.RunFrames(3);
+        busy = false;
+        Loop.RunFrames(3);
+        Assert.Equal([4, 5], log);
+    }
+
+    [Fact]
     public void StopCoroutineEndsIt()
     {
         var steps = new List<int>();

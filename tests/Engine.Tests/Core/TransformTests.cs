@@ -81,6 +81,7 @@ public class TransformTests : EngineTestBase
             new GameObject(n).transform.SetParent(p);
         p.GetChild(2).SetAsFirstSibling();
         Assert.Equal(["c", "a", "b"], Enumerable.Range(0, p.childCount).Select(i => p.GetChild(i).name));
+        Assert.Equal(["c", "a", "b"], p.Select(child => child.name));
         p.Find("a")!.SetSiblingIndex(2);
         Assert.Equal(2, p.Find("a")!.GetSiblingIndex());
     }

@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Engine.Rendering.Overlay;
 
 /// <summary>A picture the overlay can draw as a textured quad.</summary>
@@ -14,5 +12,5 @@ public interface IOverlayTexture
 internal interface IGpuOverlayTexture : IOverlayTexture
 {
     /// <summary>Returns the uploaded texture, or a texture with id 0 when there is no window.</summary>
-    Texture2D AcquireGpuTexture();
+    Raylib_cs.Texture2D AcquireGpuTexture();
 }

@@ -6,7 +6,7 @@ namespace Engine.Rendering.Overlay;
 public sealed class OverlayImage : IGpuOverlayTexture, IDisposable
 {
     private readonly byte[] _rgba;
-    private Texture2D _texture;
+    private Raylib_cs.Texture2D _texture;
 
     /// <summary>Wraps <paramref name="rgba"/>: rows top to bottom, four bytes a pixel.</summary>
     public OverlayImage(int width, int height, byte[] rgba)
@@ -28,7 +28,7 @@ public sealed class OverlayImage : IGpuOverlayTexture, IDisposable
     /// <summary>The pixels, rows top to bottom, four bytes a pixel.</summary>
     public ReadOnlySpan<byte> Pixels => _rgba;
 
-    unsafe Texture2D IGpuOverlayTexture.AcquireGpuTexture()
+    unsafe Raylib_cs.Texture2D IGpuOverlayTexture.AcquireGpuTexture()
     {
         if (_texture.Id != 0 || !Raylib.IsWindowReady())
             return _texture;

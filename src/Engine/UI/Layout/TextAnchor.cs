@@ -1,0 +1,25 @@
+namespace Engine.UI.Layout;
+
+/// <summary>Where content sits inside its rectangle: row (upper, middle, lower) times column (left, center, right).</summary>
+public enum TextAnchor
+{
+    UpperLeft = 0,
+    UpperCenter = 1,
+    UpperRight = 2,
+    MiddleLeft = 3,
+    MiddleCenter = 4,
+    MiddleRight = 5,
+    LowerLeft = 6,
+    LowerCenter = 7,
+    LowerRight = 8,
+}
+
+/// <summary>Alignment factors of a <see cref="TextAnchor"/>.</summary>
+public static class TextAnchorExtensions
+{
+    /// <summary>0 for left, 0.5 for center, 1 for right.</summary>
+    public static float Horizontal(this TextAnchor anchor) => (int)anchor % 3 * 0.5f;
+
+    /// <summary>0 for upper, 0.5 for middle, 1 for lower (measured downward from the top).</summary>
+    public static float Vertical(this TextAnchor anchor) => (int)anchor / 3 * 0.5f;
+}
