@@ -120,4 +120,18 @@ public class QueryTests : PhysicsComponentTestBase
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, 10f));
     }
+
+    [Fact]
+    public void ACloneCarriesItsCollidersShapeAndLayer()
+    {
+        var original = Box("Crate", new Vector3(0, 0, 5), new Vector3(1, 1, 4), layer: 9);
+        original.AddComponent<Rigidbody>().isKinematic = true;
+
+        var clone = Object.Instantiate(original, new Vector3(5, 0, 0), System.Numerics.Quaternion.Identity);
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 10f, 1 << 9));
+        Assert.Same(clone.GetComponent<BoxCollider>(), hit.collider);
+        Assert.Equal(4.5f, hit.distance, 3);
+        Assert.Same(clone.GetComponent<Rigidbody>(), hit.rigidbody);
+    }
 }
