@@ -107,4 +107,25 @@ public class BotPartsTests : EngineTestBase
 
         Assert.Null(arena.World.cover.Find(query, arena.World, arena.Mesh));
     }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1 << 25, false)]
+    public void PhysicsSightIsBlockedByCollidersOnTheMaskOnly(int wallLayer, bool blocked)
+    {
+        var wall = new GameObject("wall") { layer = wallLayer == 0 ? 0 : 25 };
+        wall.transform.position = new Vector3(0f, 1f, 5f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(4f, 2f, 0.3f);
+        var trigger = new GameObject("zone");
+        trigger.transform.position = new Vector3(0f, 1f, 8f);
+        var zone = trigger.AddComponent<BoxCollider>();
+        zone.size = new Vector3(4f, 2f, 1f);
+        zone.isTrigger = true;
+        var sight = new PhysicsLineOfSight();
+        var mask = ~(1 << 25);
+
+        Assert.Equal(blocked, sight.IsBlocked(new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, 10f), mask));
+        Assert.False(sight.IsBlocked(new Vector3(0f, 1f, 7f), new Vector3(0f, 1f, 10f), mask));
+        Assert.False(sight.IsBlocked(new Vector3(3f, 1f, 0f), new Vector3(3f, 1f, 10f), mask));
+    }
 }
