@@ -39,6 +39,7 @@ public sealed class AIBehaviour : MonoBehaviour
     private float _progressTimer;
     private bool _stuck;
     private string _basePose = "";
+    private string _upperPose = "";
 
     /// <summary>What the bot does with no enemy in mind; the match sets it at spawn.</summary>
     public IdleBehaviour idleBehaviour = IdleBehaviour.Search;
@@ -587,6 +588,7 @@ public sealed class AIBehaviour : MonoBehaviour
             return;
         _aiming.Flinch();
         animator?.PlayUpperBody(BotAnimations.Hit);
+        _upperPose = BotAnimations.Hit;
         _hitRecently = 1.5f;
         _coverTimer = MathF.Min(_coverTimer, 0.2f);
         if (state is not (AIState.Idle or AIState.Investigate) || targetVisible)
@@ -641,10 +643,11 @@ public sealed class AIBehaviour : MonoBehaviour
         var fired = _gun.Step(dt, trigger, o => _aiming.SampleShotDirection(o, chest, moving, _random), _random, _self);
         if (animator is null)
             return;
-        if (fired > 0)
-            animator.PlayUpperBody(BotAnimations.Fire);
-        else if (_gun.isReloading)
-            animator.PlayUpperBody(BotAnimations.Reload);
+        // Every shot restarts the fire state; the others only play when they change.
+        var upper = fired > 0 ? BotAnimations.Fire : _gun.isReloading ? BotAnimations.Reload : aimPoint is not null ? BotAnimations.Aim : BotAnimations.Idle;
+        if (fired > 0 || upper != _upperPose)
+            animator.PlayUpperBody(upper);
+        _upperPose = upper;
         animator.SetAim(_aiming.upperBodyYaw, _aiming.upperBodyPitch);
     }
 

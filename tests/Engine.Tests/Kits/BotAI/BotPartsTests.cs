@@ -128,4 +128,39 @@ public class BotPartsTests : EngineTestBase
         Assert.False(sight.IsBlocked(new Vector3(0f, 1f, 7f), new Vector3(0f, 1f, 10f), mask));
         Assert.False(sight.IsBlocked(new Vector3(3f, 1f, 0f), new Vector3(3f, 1f, 10f), mask));
     }
+
+    [Fact]
+    public void AnimatorIsToldToRunAimFireReloadAndFlinch()
+    {
+        _ = new BotArena(30f);
+        BotArena.Dummy(new Vector3(0f, 0f, 25f));
+        var animator = new AnimatorLog();
+        var bot = BotArena.Bot(Vector3.Zero, setup: (b, gun) =>
+        {
+            b.animator = animator;
+            gun.magazineSize = gun.ammo = 5;
+            gun.preferredRange = 15f;
+        });
+
+        Loop.RunFrames(60 * 4);
+        bot.GetComponent<AIHealth>()!.ApplyDamage(1f);
+
+        Assert.Contains(BotAnimations.Run, animator.Base);
+        Assert.Equal([BotAnimations.Aim, BotAnimations.Fire, BotAnimations.Reload, BotAnimations.Hit],
+            animator.Upper.Where(s => s != BotAnimations.Idle).Distinct());
+        Assert.True(animator.AimCalls > 60);
+    }
+
+    private sealed class AnimatorLog : IBotAnimator
+    {
+        public List<string> Base { get; } = [];
+        public List<string> Upper { get; } = [];
+        public int AimCalls { get; private set; }
+
+        public void Play(string state) => Base.Add(state);
+
+        public void PlayUpperBody(string state) => Upper.Add(state);
+
+        public void SetAim(float yaw, float pitch) => AimCalls++;
+    }
 }

@@ -48,6 +48,11 @@ public class BotStateTests : EngineTestBase
             [AIState.Investigate],
             0.7f,
             c => Assert.True(Vector3.Dot(c.Bot.transform.forward, -Vector3.UnitZ) > 0.9f, $"faces {c.Bot.transform.forward}")),
+        ["hears a shot while idle: goes to where it came from"] = new(
+            c => c.Arena.World.ReportNoise(new Vector3(12f, 0f, -12f), 40f, null),
+            [AIState.Investigate],
+            1f,
+            c => Assert.Equal(new Vector3(12f, 0f, -12f), c.Bot.alertPoint)),
         ["low ammo: runs to cover and reloads there"] = new(
             _ => { },
             [AIState.Attack, AIState.TakeCover, AIState.Hide],
