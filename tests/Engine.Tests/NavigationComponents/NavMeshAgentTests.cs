@@ -116,4 +116,23 @@ public class NavMeshAgentTests : EngineTestBase
         Loop.RunFrames(120);
         Assert.True(agent.transform.position.Z < -5f);
     }
+
+    [Fact]
+    public void AClonedAgentKeepsItsSettings()
+    {
+        Surface();
+        var original = Walker(new Vector3(4f, 0f, -2f));
+        original.speed = 1f;
+        original.stoppingDistance = 2f;
+        original.gameObject.SetActive(false);
+
+        var clone = Object.Instantiate(original.gameObject).GetComponent<NavMeshAgent>()!;
+        clone.gameObject.SetActive(true);
+        Assert.True(clone.SetDestination(new Vector3(4f, 0f, -8f)));
+        Loop.RunFrames(60);
+        Assert.InRange(clone.transform.position.Z, -3.1f, -2.8f);
+        Loop.RunFrames(60 * 6);
+
+        Assert.Equal(-6f, clone.transform.position.Z, 0.15f);
+    }
 }

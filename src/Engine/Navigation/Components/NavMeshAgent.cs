@@ -13,114 +13,44 @@ public sealed class NavMeshAgent : MonoBehaviour
     private NavMeshSurface? _surface;
     private int _surfaceVersion;
     private Vector3 _written;
-    private float _speed = 3.5f;
-    private float _angularSpeed = 120f;
-    private float _acceleration = 8f;
-    private float _stoppingDistance;
-    private float _radius = 0.4f;
-    private bool _autoBraking = true;
-    private int _avoidancePriority = 50;
-    private bool _isStopped;
+
+    // Plain fields so templates can set them; they reach the crowd agent before every step.
 
     /// <summary>Top speed in metres per second.</summary>
-    public float speed
-    {
-        get => _speed;
-        set
-        {
-            _speed = MathF.Max(0f, value);
-            _agent?.speed = _speed;
-        }
-    }
+    public float speed = 3.5f;
 
     /// <summary>Turn rate in degrees per second.</summary>
-    public float angularSpeed
-    {
-        get => _angularSpeed;
-        set
-        {
-            _angularSpeed = MathF.Max(0f, value);
-            _agent?.angularSpeed = _angularSpeed;
-        }
-    }
+    public float angularSpeed = 120f;
 
     /// <summary>Largest change of velocity per second.</summary>
-    public float acceleration
-    {
-        get => _acceleration;
-        set
-        {
-            _acceleration = MathF.Max(0f, value);
-            _agent?.acceleration = _acceleration;
-        }
-    }
+    public float acceleration = 8f;
 
     /// <summary>The agent stops this far short of its destination.</summary>
-    public float stoppingDistance
-    {
-        get => _stoppingDistance;
-        set
-        {
-            _stoppingDistance = MathF.Max(0f, value);
-            _agent?.stoppingDistance = _stoppingDistance;
-        }
-    }
+    public float stoppingDistance;
 
     /// <summary>Radius used to keep agents apart.</summary>
-    public float radius
-    {
-        get => _radius;
-        set
-        {
-            _radius = MathF.Max(0f, value);
-            _agent?.radius = _radius;
-        }
-    }
+    public float radius = 0.4f;
 
     /// <summary>Height of the agent's body (for its owner's queries; the crowd only uses the radius).</summary>
-    public float height { get; set; } = 1.8f;
+    public float height = 1.8f;
 
     /// <summary>Height of the transform above the walkable surface.</summary>
-    public float baseOffset { get; set; }
+    public float baseOffset;
 
     /// <summary>Slow down on nearing the destination instead of arriving at full speed.</summary>
-    public bool autoBraking
-    {
-        get => _autoBraking;
-        set
-        {
-            _autoBraking = value;
-            _agent?.autoBraking = value;
-        }
-    }
+    public bool autoBraking = true;
 
     /// <summary>Lower values are more important; less important agents give way.</summary>
-    public int avoidancePriority
-    {
-        get => _avoidancePriority;
-        set
-        {
-            _avoidancePriority = value;
-            _agent?.avoidancePriority = value;
-        }
-    }
+    public int avoidancePriority = 50;
 
     /// <summary>When true the agent brakes to a halt but keeps its path.</summary>
-    public bool isStopped
-    {
-        get => _isStopped;
-        set
-        {
-            _isStopped = value;
-            _agent?.isStopped = value;
-        }
-    }
+    public bool isStopped;
 
     /// <summary>When true the agent writes its position to the transform each frame.</summary>
-    public bool updatePosition { get; set; } = true;
+    public bool updatePosition = true;
 
     /// <summary>When true the agent writes its facing to the transform each frame.</summary>
-    public bool updateRotation { get; set; } = true;
+    public bool updateRotation = true;
 
     /// <summary>True while the agent is in a crowd and stands on the walkable area.</summary>
     public bool isOnNavMesh => Agent()?.isOnNavMesh ?? false;
@@ -164,7 +94,12 @@ public sealed class NavMeshAgent : MonoBehaviour
     public NavAgent? navAgent => Agent();
 
     /// <summary>Finds a path to target and starts walking; false when disabled, off the area or without a surface.</summary>
-    public bool SetDestination(Vector3 target) => Agent()?.SetDestination(target) ?? false;
+    public bool SetDestination(Vector3 target)
+    {
+        var agent = Agent();
+        Apply(agent);
+        return agent?.SetDestination(target) ?? false;
+    }
 
     /// <summary>Moves the agent and its transform at once to the walkable point nearest the given one; drops the path.</summary>
     public bool Warp(Vector3 newPosition)
@@ -235,14 +170,8 @@ public sealed class NavMeshAgent : MonoBehaviour
         _surfaceVersion = surface.Version;
         var foot = transform.position - new Vector3(0f, baseOffset, 0f);
         _agent = crowd.AddAgent(foot);
-        _agent.speed = _speed;
-        _agent.angularSpeed = _angularSpeed;
-        _agent.acceleration = _acceleration;
-        _agent.stoppingDistance = _stoppingDistance;
-        _agent.radius = _radius;
-        _agent.autoBraking = _autoBraking;
-        _agent.avoidancePriority = _avoidancePriority;
-        _agent.isStopped = _isStopped;
+        Apply(_agent);
+        surface.Join(this);
         var fwd = transform.forward;
         _agent.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(fwd.X, fwd.Z));
         _written = _agent.position + new Vector3(0f, baseOffset, 0f);
@@ -251,10 +180,29 @@ public sealed class NavMeshAgent : MonoBehaviour
         return _agent;
     }
 
+    internal void Apply() => Apply(_agent);
+
+    private void Apply(NavAgent? agent)
+    {
+        if (agent is null)
+            return;
+        agent.speed = MathF.Max(0f, speed);
+        agent.angularSpeed = MathF.Max(0f, angularSpeed);
+        agent.acceleration = MathF.Max(0f, acceleration);
+        agent.stoppingDistance = MathF.Max(0f, stoppingDistance);
+        agent.radius = MathF.Max(0f, radius);
+        agent.autoBraking = autoBraking;
+        agent.avoidancePriority = avoidancePriority;
+        agent.isStopped = isStopped;
+    }
+
     private void Leave()
     {
         if (_agent is not null)
+        {
             _surface?.crowd?.RemoveAgent(_agent);
+            _surface?.Leave(this);
+        }
         _agent = null;
         _surface = null;
     }

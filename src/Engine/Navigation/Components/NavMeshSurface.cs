@@ -9,6 +9,7 @@ namespace Engine;
 public sealed class NavMeshSurface : MonoBehaviour
 {
     private static NavMeshSurface? _current;
+    private readonly List<NavMeshAgent> _agents = [];
     private int _steppedFrame = -1;
 
     static NavMeshSurface() => Singletons.Register(() => _current = null);
@@ -41,6 +42,7 @@ public sealed class NavMeshSurface : MonoBehaviour
         ArgumentNullException.ThrowIfNull(mesh);
         navMesh = mesh;
         crowd = new NavCrowd(mesh);
+        _agents.Clear();
         Version++;
         _current = this;
         return mesh;
@@ -54,12 +56,22 @@ public sealed class NavMeshSurface : MonoBehaviour
             _current = null;
     }
 
+    internal void Join(NavMeshAgent agent)
+    {
+        if (!_agents.Contains(agent))
+            _agents.Add(agent);
+    }
+
+    internal void Leave(NavMeshAgent agent) => _agents.Remove(agent);
+
     // Whoever comes first in a frame (the surface or one of its agents) steps the crowd, so agents read this frame's positions.
     internal void StepFrame()
     {
         if (crowd is null || _steppedFrame == Time.frameCount)
             return;
         _steppedFrame = Time.frameCount;
+        foreach (var agent in _agents)
+            agent.Apply();
         crowd.Update(Time.deltaTime);
     }
 }
