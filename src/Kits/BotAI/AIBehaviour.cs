@@ -107,7 +107,7 @@ public sealed class AIBehaviour : MonoBehaviour
     /// <summary>Seed of the bot's own random generator; 0 takes one from <see cref="BotWorld"/>.</summary>
     public int seed;
 
-    /// <summary>The bot's animation, when it has one.</summary>
+    /// <summary>The bot's animation; when not set, the first component under the bot that animates it is used.</summary>
     public IBotAnimator? animator { get; set; }
 
     /// <summary>The current state.</summary>
@@ -173,6 +173,8 @@ public sealed class AIBehaviour : MonoBehaviour
     }
 
     protected override void OnEnable() => BotWorld.current.Register(this);
+
+    protected override void Start() => animator ??= GetComponentInChildren<IBotAnimator>(includeInactive: true);
 
     protected override void OnDisable() => BotWorld.current.Unregister(this);
 

@@ -18,6 +18,9 @@ public sealed class AIHealth : MonoBehaviour
     /// <summary>Share of each hit the shield takes while it lasts, 0 to 1.</summary>
     public float shieldAbsorption = 0.5f;
 
+    /// <summary>The character model this health belongs to, so a crosshair can find the bot behind it.</summary>
+    public GameObject? model;
+
     /// <summary>True once health has reached 0 or less.</summary>
     public bool isDead { get; private set; }
 

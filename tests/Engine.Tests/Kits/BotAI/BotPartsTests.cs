@@ -134,10 +134,12 @@ public class BotPartsTests : EngineTestBase
     {
         _ = new BotArena(30f);
         BotArena.Dummy(new Vector3(0f, 0f, 25f));
-        var animator = new AnimatorLog();
+        AnimatorLog? animator = null;
         var bot = BotArena.Bot(Vector3.Zero, setup: (b, gun) =>
         {
-            b.animator = animator;
+            var model = new GameObject("model");
+            model.transform.SetParent(b.transform, false);
+            animator = model.AddComponent<AnimatorLog>();
             gun.magazineSize = gun.ammo = 5;
             gun.preferredRange = 15f;
         });
@@ -145,13 +147,15 @@ public class BotPartsTests : EngineTestBase
         Loop.RunFrames(60 * 4);
         bot.GetComponent<AIHealth>()!.ApplyDamage(1f);
 
-        Assert.Contains(BotAnimations.Run, animator.Base);
+        Assert.Same(animator, bot.animator);
+        Assert.Contains(BotAnimations.Run, animator!.Base);
         Assert.Equal([BotAnimations.Aim, BotAnimations.Fire, BotAnimations.Reload, BotAnimations.Hit],
             animator.Upper.Where(s => s != BotAnimations.Idle).Distinct());
         Assert.True(animator.AimCalls > 60);
     }
 
-    private sealed class AnimatorLog : IBotAnimator
+    // Stands in for the model's animation component, found under the bot.
+    public sealed class AnimatorLog : MonoBehaviour, IBotAnimator
     {
         public List<string> Base { get; } = [];
         public List<string> Upper { get; } = [];
