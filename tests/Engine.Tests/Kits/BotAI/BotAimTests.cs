@@ -67,6 +67,8 @@ public class BotAimTests : EngineTestBase
 
         var shots = arena.Shots.Shots.Where(s => ReferenceEquals(s.Shot.Gun, gun)).ToList();
         Assert.True(shots.Count > 100, $"{shots.Count} shots");
+        Assert.All(shots, s => Assert.True(Vector3.Distance(Vector3.Transform(Vector3.UnitZ, s.Shot.Rotation), s.Shot.Direction) < 1e-4f));
+        Assert.All(shots, s => Assert.Equal(gun.muzzlePosition, s.Shot.Origin));
         var firstFrame = shots[0].Frame;
         float Rate(IEnumerable<(BotShot Shot, int Frame)> list)
         {
