@@ -149,14 +149,24 @@ public sealed class AIBehaviour : MonoBehaviour
         Enter(AIState.Investigate);
     }
 
-    /// <summary>A gunshot within hearing: an idle or investigating bot goes to see.</summary>
+    /// <summary>
+    /// A gunshot within hearing: an idle or investigating bot goes to see. A friend's shot sends it to where that
+    /// friend last saw its enemy, not to the friend.
+    /// </summary>
     public void HearNoise(Vector3 position, BotTarget? source)
     {
         if (state is not (AIState.Idle or AIState.Investigate) || targetVisible)
             return;
-        if (state is AIState.Investigate && Vector3.Distance(position, transform.position) > Vector3.Distance(alertPoint, transform.position))
+        var point = position;
+        if (source is not null && !_self.IsHostileTo(source) && source.GetComponent<AIBehaviour>() is { target: not null } friend)
+            point = friend.lastSeenPosition;
+        var here = transform.position;
+        if (BotMath.FlatDistance(point, here) < 2f)
             return;
-        Investigate(position);
+        // On the way to a nearer alert, a farther one waits.
+        if (state is AIState.Investigate && _arrivedTime <= 0f && Vector3.Distance(point, here) > Vector3.Distance(alertPoint, here))
+            return;
+        Investigate(point);
     }
 
     protected override void Awake()

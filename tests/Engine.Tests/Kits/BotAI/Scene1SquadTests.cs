@@ -43,13 +43,15 @@ public class Scene1SquadTests(ITestOutputHelper output) : EngineTestBase
         public int SeenWhileHiding;
     }
 
-    [Fact]
-    public void FiveBotsSpreadOutCloseInTakeCoverAndFireWithoutGettingStuckOrLeavingTheYard()
+    [Theory]
+    [InlineData(11, false)]
+    [InlineData(4, true)]
+    public void FiveBotsSpreadOutCloseInTakeCoverAndFireWithoutGettingStuckOrLeavingTheYard(int seed, bool highQuality)
     {
         var map = MapFiles.Scene1;
         var mesh = Scene1Mesh.Value;
         var space = map.Space;
-        var world = BotWorld.Reset(11);
+        var world = BotWorld.Reset(seed);
         world.lineOfSight = new MapLineOfSight(space);
         var shots = new ShotLog();
         world.shots = shots;
@@ -61,7 +63,7 @@ public class Scene1SquadTests(ITestOutputHelper output) : EngineTestBase
         var player = BotArena.Dummy(start.Position);
         var spawns = map.MarkersWithTag(MarkerTags.Spawn).Where(s => !s.Name.Contains('2', StringComparison.Ordinal)).Take(5).ToList();
         Assert.Equal(5, spawns.Count);
-        var watches = spawns.Select((s, i) => new Watch(BotArena.Bot(s.Position, s.Yaw,
+        var watches = spawns.Select((s, i) => new Watch(BotArena.Bot(s.Position, s.Yaw, highQuality: highQuality,
             setup: (b, _) => b.idleBehaviour = i == 4 ? IdleBehaviour.Wander : IdleBehaviour.Search))).ToList();
 
         var firstShot = new float[watches.Count];
