@@ -667,7 +667,24 @@ public sealed class AIBehaviour : MonoBehaviour
     {
         if (animator is null)
             return;
-        var pose = _self.crouched ? BotAnimations.Crouch : _agent.velocity.LengthSquared() > 0.25f ? BotAnimations.Run : BotAnimations.Idle;
+        var velocity = BotMath.Flat(_agent.velocity);
+        var speed = velocity.Length();
+        animator.SetMoveSpeed(speed);
+        string pose;
+        if (_self.crouched)
+        {
+            pose = BotAnimations.Crouch;
+        }
+        else if (speed < 0.5f)
+        {
+            pose = BotAnimations.Idle;
+        }
+        else
+        {
+            var local = Vector3.Transform(velocity, Quaternion.Conjugate(transform.rotation));
+            pose = MathF.Abs(local.X) > MathF.Abs(local.Z) ? local.X > 0f ? BotAnimations.StrafeRight : BotAnimations.StrafeLeft
+                : speed > 3f ? BotAnimations.Run : BotAnimations.Walk;
+        }
         if (pose == _basePose)
             return;
         _basePose = pose;

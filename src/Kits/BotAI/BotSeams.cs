@@ -38,10 +38,13 @@ public interface IBotAudio
 /// <summary>The bot's animation: a base layer for the legs and an upper-body layer for the arms and the gun.</summary>
 public interface IBotAnimator
 {
-    /// <summary>Plays a state on the base layer ("idle", "run", "crouch").</summary>
+    /// <summary>Plays a state on the base layer ("idle", "walk", "run", "strafe_left", "strafe_right", "crouch").</summary>
     void Play(string state);
 
-    /// <summary>Plays a state on the upper-body layer ("aim", "fire", "reload", "hit").</summary>
+    /// <summary>Ground speed in metres per second, so steps keep pace with the feet.</summary>
+    void SetMoveSpeed(float metresPerSecond);
+
+    /// <summary>Plays a state on the upper-body layer ("aim", "fire", "reload", "hit"; "idle" lets the base layer show).</summary>
     void PlayUpperBody(string state);
 
     /// <summary>Where the upper body points: yaw relative to the body and pitch, in degrees.</summary>
@@ -52,7 +55,10 @@ public interface IBotAnimator
 public static class BotAnimations
 {
     public const string Idle = "idle";
+    public const string Walk = "walk";
     public const string Run = "run";
+    public const string StrafeLeft = "strafe_left";
+    public const string StrafeRight = "strafe_right";
     public const string Crouch = "crouch";
     public const string Aim = "aim";
     public const string Fire = "fire";

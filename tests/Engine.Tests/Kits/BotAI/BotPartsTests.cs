@@ -152,6 +152,8 @@ public class BotPartsTests : EngineTestBase
         Assert.Equal([BotAnimations.Aim, BotAnimations.Fire, BotAnimations.Reload, BotAnimations.Hit],
             animator.Upper.Where(s => s != BotAnimations.Idle).Distinct());
         Assert.True(animator.AimCalls > 60);
+        Assert.InRange(animator.Speeds.Max(), 3f, 4.5f);
+        Assert.Contains(animator.Base, s => s is BotAnimations.StrafeLeft or BotAnimations.StrafeRight);
     }
 
     // Stands in for the model's animation component, found under the bot.
@@ -160,11 +162,14 @@ public class BotPartsTests : EngineTestBase
         public List<string> Base { get; } = [];
         public List<string> Upper { get; } = [];
         public int AimCalls { get; private set; }
+        public List<float> Speeds { get; } = [];
 
         public void Play(string state) => Base.Add(state);
 
         public void PlayUpperBody(string state) => Upper.Add(state);
 
         public void SetAim(float yaw, float pitch) => AimCalls++;
+
+        public void SetMoveSpeed(float metresPerSecond) => Speeds.Add(metresPerSecond);
     }
 }
