@@ -9,6 +9,12 @@ namespace Kits.BotAI;
 /// </summary>
 public sealed class BotWorld
 {
+    /// <summary>
+    /// Every layer but the fighters' own (2 ignore-raycast, 10 and 11 body hit boxes, 23 crosshair check, 25 bot
+    /// bodies, 30 the player), so a sight line is blocked by the level and not by the bodies at its ends.
+    /// </summary>
+    public const int DefaultSightMask = ~((1 << 2) | (1 << 10) | (1 << 11) | (1 << 23) | (1 << 25) | (1 << 30));
+
     private static BotWorld? _current;
     private readonly List<BotTarget> _targets = [];
     private readonly List<AIBehaviour> _bots = [];
@@ -41,7 +47,7 @@ public sealed class BotWorld
     public CoverSet cover { get; set; } = CoverSet.Empty;
 
     /// <summary>Layer mask used for bot sight lines.</summary>
-    public int sightMask { get; set; } = ~0;
+    public int sightMask { get; set; } = DefaultSightMask;
 
     /// <summary>Every enabled fighter.</summary>
     public IReadOnlyList<BotTarget> targets => _targets;

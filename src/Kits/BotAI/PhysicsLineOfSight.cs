@@ -4,8 +4,8 @@ using Engine;
 namespace Kits.BotAI;
 
 /// <summary>
-/// Bot sight through the physics scene: a line cast on the mask, triggers ignored. Leave the fighters' own layers
-/// out of <see cref="BotWorld.sightMask"/> so bodies do not block the view of themselves.
+/// Bot sight through the physics scene: a line cast on the mask, triggers ignored. The fighters' own layers stay out
+/// of the mask (<see cref="BotWorld.DefaultSightMask"/>) so bodies do not block the view of themselves.
 /// </summary>
 public sealed class PhysicsLineOfSight : ILineOfSight
 {

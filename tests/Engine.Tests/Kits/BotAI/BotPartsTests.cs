@@ -122,7 +122,7 @@ public class BotPartsTests : EngineTestBase
         zone.size = new Vector3(4f, 2f, 1f);
         zone.isTrigger = true;
         var sight = new PhysicsLineOfSight();
-        var mask = ~(1 << 25);
+        var mask = BotWorld.DefaultSightMask;
 
         Assert.Equal(blocked, sight.IsBlocked(new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, 10f), mask));
         Assert.False(sight.IsBlocked(new Vector3(0f, 1f, 7f), new Vector3(0f, 1f, 10f), mask));
