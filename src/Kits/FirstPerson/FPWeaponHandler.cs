@@ -35,6 +35,7 @@ public sealed class FPWeaponHandler : MonoBehaviour
     private double _stateLeft;
     private double _cooldown;
     private bool _pressQueued;
+    private bool _wasFiring;
     private int _burstLeft;
     private bool _dryUntilRelease;
     private float _bloom;
@@ -216,7 +217,9 @@ public sealed class FPWeaponHandler : MonoBehaviour
 
     private void UpdateTrigger(double dt)
     {
-        _cooldown -= dt;
+        // Time before the press does not count toward shots after it: only a held trigger carries the remainder.
+        _cooldown = _wasFiring ? _cooldown - dt : Math.Max(0, _cooldown - dt);
+        _wasFiring = false;
         var player = Player;
         var weapon = CurrentWeapon;
         var held = player?.Attack.Active == true;
@@ -260,6 +263,8 @@ public sealed class FPWeaponHandler : MonoBehaviour
         }
         if (!wants || _dryUntilRelease)
             _cooldown = Math.Max(_cooldown, 0);
+        else
+            _wasFiring = true;
         if (State == WeaponState.Firing && !wants)
             State = WeaponState.Idle;
     }
