@@ -4,7 +4,8 @@ using Engine;
 namespace Kits.FirstPerson;
 
 /// <summary>One object an explosion reached.</summary>
-public readonly record struct ExplosionHit(GameObject Target, GameObject Root, float Damage, float Distance, Vector3 Direction);
+/// <remarks><see cref="Direction"/> points from the centre to the target; <see cref="Forward"/> is the exploding object's forward.</remarks>
+public readonly record struct ExplosionHit(GameObject Target, GameObject Root, float Damage, float Distance, Vector3 Direction, Vector3 Forward);
 
 /// <summary>
 /// A blast at a point: every collider within the radius on the mask, one hit per root object (unless multiple
@@ -45,6 +46,7 @@ public sealed class Explosion
         var found = new List<KitHit>();
         physics.OverlapSphere(center, Radius, LayerMask, found);
         var ownRoot = self is not null && self ? self.transform.root.gameObject : null;
+        var forward = self is not null && self ? self.transform.forward : Vector3.UnitZ;
         var done = new HashSet<GameObject>(ReferenceEqualityComparer.Instance);
         var count = 0;
         foreach (var hit in found)
@@ -61,7 +63,7 @@ public sealed class Explosion
             var offset = hit.boundsCenter - center;
             var distance = offset.Length();
             var direction = distance > 1e-5f ? offset / distance : Vector3.UnitY;
-            onHit(new ExplosionHit(target, root, DamageAt(distance), distance, direction));
+            onHit(new ExplosionHit(target, root, DamageAt(distance), distance, direction, forward));
             count++;
         }
         return count;

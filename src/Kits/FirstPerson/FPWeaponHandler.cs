@@ -361,6 +361,8 @@ public sealed class FPWeaponHandler : MonoBehaviour
         var thrown = ThrowPool is { } pool ? pool.Spawn(template, start, aim) : Instantiate(template, start, aim);
         if (thrown is null || !thrown)
             return;
+        if (!thrown.activeSelf)
+            thrown.SetActive(true);
         thrown.GetComponent<FPGrenade>()?.Throw(start, direction * weapon.ThrowSpeed);
         Thrown?.Invoke(thrown, weapon);
     }
@@ -402,6 +404,8 @@ public sealed class FPWeaponHandler : MonoBehaviour
         var w = CurrentWeapon!;
         Inventory?.Refill(w);
         State = WeaponState.Idle;
+        // A trigger held through the reload fires again with the fresh magazine.
+        _dryUntilRelease = false;
         Raise(WeaponEvent.ReloadFinished);
         Player?.Reload.Stop();
     }

@@ -159,15 +159,17 @@ public class WeaponHandlerTests : EngineTestBase
     }
 
     [Fact]
-    public void WithoutAHookTheInventoryReloadsByItselfShortlyAfter()
+    public void WithoutAHookTheInventoryReloadsByItselfAndAHeldTriggerFiresOn()
     {
         var rifle = PlayerRig.Rifle(magazine: 2);
         _rig.Arm(Loop, rifle);
-        Hold(0.5f, 60f);
+        Assert.True(_rig.Events.Attack.TryStart());
+        Loop.RunFrames(30);
         Assert.Equal(2, _rig.Shots.Count);
         Assert.True(_rig.Events.Reload.Active);
         Loop.RunFrames(130);
-        Assert.Equal(2, _rig.Events.CurrentWeaponAmmoCount);
+        Assert.Equal(4, _rig.Shots.Count);
+        _rig.Events.Attack.TryStop();
     }
 
     [Theory]
