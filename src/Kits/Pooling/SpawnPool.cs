@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Diagnostics;
+using Engine.SceneManagement;
 
 namespace Kits.Pooling;
 
@@ -18,6 +19,9 @@ public sealed class SpawnPool : MonoBehaviour
     /// <summary>Templates to set up (and preload) when the pool wakes.</summary>
     public List<PrefabPool> prefabPools = [];
 
+    /// <summary>A pool that outlives its scene takes every copy back when a scene is unloaded.</summary>
+    public bool despawnOnSceneUnload = true;
+
     private readonly Dictionary<GameObject, PrefabPool> _byPrefab = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GameObject, Instance> _instances = new(ReferenceEqualityComparer.Instance);
 
@@ -26,6 +30,7 @@ public sealed class SpawnPool : MonoBehaviour
         if (string.IsNullOrEmpty(poolName))
             poolName = gameObject.name;
         PoolManager.Register(this);
+        SceneManager.sceneUnloaded += OnSceneUnloaded;
         foreach (var pp in prefabPools.ToArray())
         {
             if (pp.prefab is null)
@@ -37,6 +42,7 @@ public sealed class SpawnPool : MonoBehaviour
 
     protected override void OnDestroy()
     {
+        SceneManager.sceneUnloaded -= OnSceneUnloaded;
         PoolManager.Unregister(this);
         _instances.Clear();
         foreach (var pp in _byPrefab.Values)
@@ -217,6 +223,12 @@ public sealed class SpawnPool : MonoBehaviour
 
     /// <summary>Copies of the template waiting in the pool.</summary>
     public int CountDespawned(GameObject prefab) => _byPrefab.TryGetValue(prefab, out var pp) ? pp.DespawnedCount : 0;
+
+    private void OnSceneUnloaded(Scene scene)
+    {
+        if (despawnOnSceneUnload && this)
+            DespawnAll();
+    }
 
     private void PurgeAll()
     {

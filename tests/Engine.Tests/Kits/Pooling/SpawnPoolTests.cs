@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.SceneManagement;
 using Kits.Pooling;
 
 namespace Engine.Tests.Kits.Pooling;
@@ -128,5 +129,22 @@ public class SpawnPoolTests : EngineTestBase
         Object.Destroy(_pool.gameObject);
         Loop.Frame(1f / 60f);
         Assert.Null(PoolManager.Get("Spawn Pool"));
+    }
+
+    [Fact]
+    public void APoolThatOutlivesItsSceneTakesEverythingBackOnTheSwitch()
+    {
+        Object.DontDestroyOnLoad(_pool.gameObject);
+        Object.DontDestroyOnLoad(_bullet);
+        var holder = new GameObject("Holder");
+        _pool.Spawn(_bullet);
+        _pool.Spawn(_bullet, Vector3.Zero, Quaternion.Identity, holder.transform);
+        SceneManager.RegisterScene("Next", _ => { });
+
+        SceneManager.LoadScene("Next");
+        Loop.Frame(1f / 60f);
+
+        Assert.Equal((0, 1), (_pool.CountSpawned(_bullet), _pool.CountDespawned(_bullet)));
+        Assert.NotNull(_pool.Spawn(_bullet));
     }
 }
