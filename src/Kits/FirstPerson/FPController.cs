@@ -15,6 +15,7 @@ public sealed class FPController : MonoBehaviour
     private MovementState _state;
     private FPPlayerEventHandler? _player;
     private bool _placed;
+    private Vector3 _written;
 
     /// <summary>Moves the body through the world; a floor at the start height when not set.</summary>
     [HideFromTemplates]
@@ -58,6 +59,7 @@ public sealed class FPController : MonoBehaviour
         _state.Yaw = yaw;
         _placed = true;
         transform.SetPositionAndRotation(position, _state.BodyRotation);
+        _written = transform.position;
     }
 
     protected override void Start()
@@ -71,6 +73,7 @@ public sealed class FPController : MonoBehaviour
         _state.Height = Settings.StandHeight;
         Ground ??= new FlatGround(_state.Position.Y);
         _state.Grounded = true;
+        _written = _state.Position;
     }
 
     protected override void Update()
@@ -95,10 +98,15 @@ public sealed class FPController : MonoBehaviour
         if (input.Look == Vector2.Zero && AssistLook is { } assist)
             input.Look = assist(dt);
 
+        // Something else moved the object (a spawn point, a script): carry on from there.
+        if (Vector3.DistanceSquared(transform.position, _written) > 1e-8f)
+            _state.Position = transform.position;
+
         var wasGrounded = _state.Grounded;
         var steps = _state.Footsteps;
         _state = Movement.Step(_state, input, dt, Settings, Ground ?? new FlatGround());
         transform.SetPositionAndRotation(_state.Position, _state.BodyRotation);
+        _written = transform.position;
 
         if (weapons is not null)
             weapons.MoveAmount = Math.Clamp(_state.MoveAmount, 0f, 1f);

@@ -30,6 +30,7 @@ public sealed class FPWeaponHandler : MonoBehaviour
     public uint AimMask = 0xFFFFFFFFu;
 
     private FPPlayerEventHandler? _player;
+    private FPPlayerEventHandler? _hooked;
     private WeaponDefinition? _pending;
     private bool _unwieldPending;
     private double _stateLeft;
@@ -92,7 +93,7 @@ public sealed class FPWeaponHandler : MonoBehaviour
     /// <summary>Look sensitivity multiplier of the moment (lower while zoomed).</summary>
     public float LookSensitivityScale => IsZoomed ? CurrentWeapon!.ZoomSensitivityScale : 1f;
 
-    /// <summary>Shots fired since the handler woke (every projectile count as one shot).</summary>
+    /// <summary>Trigger pulls that fired since the handler woke (a shotgun blast counts once).</summary>
     public int ShotsFired { get; private set; }
 
     /// <summary>Raised at every weapon moment (for animation, effects and sound).</summary>
@@ -121,10 +122,16 @@ public sealed class FPWeaponHandler : MonoBehaviour
 
     private FPShooter? Shooter => GetComponent<FPShooter>();
 
-    protected override void Awake()
+    protected override void Awake() => Hook();
+
+    // Also called later, so the order in which the player's components were added does not matter.
+    private void Hook()
     {
+        if (_hooked is not null && ReferenceEquals(_hooked, Player))
+            return;
         if (Player is not { } p)
             return;
+        _hooked = p;
         p.Attack.StartCallbacks.Add(OnAttackStarted);
         p.Reload.StartCallbacks.Add(OnReloadStarted);
         p.Reload.StopCallbacks.Add(OnReloadStopped);
@@ -133,6 +140,7 @@ public sealed class FPWeaponHandler : MonoBehaviour
     /// <summary>Puts the weapon in hand away and draws the carried weapon with this name; false when it is not carried.</summary>
     public bool TryWield(string name)
     {
+        Hook();
         var weapon = Inventory?.GetWeapon(name);
         if (weapon is null)
             return false;
@@ -186,6 +194,7 @@ public sealed class FPWeaponHandler : MonoBehaviour
 
     protected override void Update()
     {
+        Hook();
         var dt = Time.deltaTime;
         Advance(dt);
         UpdateTrigger(dt);

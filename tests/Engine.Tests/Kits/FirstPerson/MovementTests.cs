@@ -108,6 +108,10 @@ public class ControllerTests : EngineTestBase
         Loop.Frame(1f / 60f);
         Assert.False(rig.Events.Run.Active);
 
+        rig.Player.transform.position = new Vector3(50f, 0f, 0f);
+        Loop.Frame(1f / 60f);
+        Assert.True(rig.Player.transform.position.X > 49f, "a move from outside is kept");
+
         rig.Damage.InstantDeath = true;
         rig.Damage.Damage(500f);
         Loop.RunFrames(30);

@@ -234,6 +234,28 @@ public class WeaponHandlerTests : EngineTestBase
         Assert.Equal((1, 1), (inventory.EmptyAttempts, inventory.Emptied));
     }
 
+    [Fact]
+    public void TheOrderThePlayersComponentsWereAddedInDoesNotMatter()
+    {
+        var player = new GameObject("Reversed");
+        var shots = 0;
+        player.AddComponent<FPWeaponHandler>();
+        var shooter = player.AddComponent<FPShooter>();
+        var inventory = player.AddComponent<FPInventory>();
+        var events = player.AddComponent<FPPlayerEventHandler>();
+        shooter.Templates = _ => _rig.Bullet;
+        shooter.Spawner = (_, _, _) =>
+        {
+            shots++;
+            return null;
+        };
+        inventory.TryGiveItem(PlayerRig.Rifle(FireMode.Semi));
+        Loop.RunFrames(30);
+        Assert.True(events.Attack.TryStart());
+        Loop.Frame(1f / 60f);
+        Assert.Equal(1, shots);
+    }
+
     private sealed class CountingInventory : FPInventory
     {
         public int EmptyAttempts { get; private set; }
