@@ -16,4 +16,7 @@ internal static class Palette
     public static readonly Color Lens = new(0.35f, 0.75f, 0.95f);
     public static readonly Color Red = new(0.85f, 0.15f, 0.1f);
     public static readonly Color DarkOlive = new(0.27f, 0.3f, 0.18f);
+
+    /// <summary>The colour scaled towards black, fully opaque.</summary>
+    public static Color Darker(Color c, float f) => new(c.r * f, c.g * f, c.b * f, 1f);
 }

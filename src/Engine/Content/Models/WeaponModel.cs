@@ -89,6 +89,16 @@ public sealed class WeaponModel
     /// <summary>Builds the parts and points of one kind of weapon.</summary>
     public static WeaponModel Build(WeaponKind kind) => kind switch
     {
+        WeaponKind.RifleAk or WeaponKind.RifleCarbine or WeaponKind.RifleBullpup or WeaponKind.ShotgunPump or WeaponKind.MachineGun
+            or WeaponKind.SniperBolt or WeaponKind.SniperMagnum => Design(kind).ScaledBy(LongGunScale),
+        _ => Design(kind),
+    };
+
+    // The long guns are drawn at a size that reads well; this brings them near life size so hands reach the grips.
+    private const float LongGunScale = 0.72f;
+
+    private static WeaponModel Design(WeaponKind kind) => kind switch
+    {
         WeaponKind.Knife => SidearmDesigns.Knife(),
         WeaponKind.PistolCompact => SidearmDesigns.Compact(),
         WeaponKind.PistolMagnum => SidearmDesigns.Magnum(),
@@ -105,4 +115,17 @@ public sealed class WeaponModel
     };
 
     public static IReadOnlyList<WeaponKind> AllKinds { get; } = Enum.GetValues<WeaponKind>();
+
+    private WeaponModel ScaledBy(float s) => new(Kind, Name, [.. Parts.Select(p => p with { Position = p.Position * s, Size = p.Size * s, Bevel = p.Bevel * s })])
+    {
+        Muzzle = Muzzle * s,
+        Grip = Grip * s,
+        SupportHand = SupportHand * s,
+        ShellEject = ShellEject * s,
+        ShellEjectDirection = ShellEjectDirection,
+        ScopeEye = ScopeEye * s,
+        MagazinePart = MagazinePart,
+        ViewPosition = ViewPosition,
+        ViewRotation = ViewRotation,
+    };
 }
