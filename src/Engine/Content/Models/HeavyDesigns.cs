@@ -48,12 +48,12 @@ internal static class HeavyDesigns
     private static void Scope(PartSet p, float y, float z, float tube, float length, float objective)
     {
         p.Cylinder("scope_tube", V(0, y, z), tube, length, BlackPolymer, Metal, 8);
-        p.Cylinder("scope_objective", V(0, y, z + (length * 0.5f) + 0.035f), objective, 0.07f, BlackPolymer, Metal, 10, taper: 1f);
-        p.Cylinder("scope_bell", V(0, y, z + (length * 0.5f) - 0.01f), objective, 0.04f, BlackPolymer, Metal, 10, PartSet.AlongZ with { X = -90f }, taper: tube / objective);
+        p.Cylinder("scope_objective", V(0, y, z + (length * 0.5f) + 0.035f), objective, 0.07f, BlackPolymer, Metal, 8);
+        p.Cylinder("scope_bell", V(0, y, z + (length * 0.5f) - 0.01f), objective, 0.04f, BlackPolymer, Metal, 8, PartSet.AlongZ with { X = -90f }, taper: tube / objective);
         p.Cylinder("scope_eyepiece", V(0, y, z - (length * 0.5f) - 0.02f), tube * 1.3f, 0.05f, BlackPolymer, Metal, 8);
-        p.Cylinder("scope_lens", V(0, y, z + (length * 0.5f) + 0.072f), objective * 0.82f, 0.004f, Lens, Emissive, 10);
-        p.Cylinder("scope_turret", V(0, y + (tube * 0.5f) + 0.012f, z), 0.024f, 0.025f, BlackPolymer, Metal, 8, Vector3.Zero);
-        p.Cylinder("scope_windage", V(tube * 0.5f + 0.012f, y, z), 0.022f, 0.022f, BlackPolymer, Metal, 8, PartSet.AlongX);
+        p.Cylinder("scope_lens", V(0, y, z + (length * 0.5f) + 0.072f), objective * 0.82f, 0.004f, Lens, Emissive, 8);
+        p.Cylinder("scope_turret", V(0, y + (tube * 0.5f) + 0.012f, z), 0.024f, 0.025f, BlackPolymer, Metal, 6, Vector3.Zero);
+        p.Cylinder("scope_windage", V(tube * 0.5f + 0.012f, y, z), 0.022f, 0.022f, BlackPolymer, Metal, 6, PartSet.AlongX);
         p.Box("scope_mount_front", V(0, y - (tube * 0.5f) - 0.01f, z + (length * 0.3f)), V(0.026f, 0.026f, 0.022f), Gunmetal, Metal);
         p.Box("scope_mount_back", V(0, y - (tube * 0.5f) - 0.01f, z - (length * 0.3f)), V(0.026f, 0.026f, 0.022f), Gunmetal, Metal);
     }
@@ -95,9 +95,9 @@ internal static class HeavyDesigns
         var p = new PartSet();
         p.Bevel("forend", V(0, 0.055f, 0.24f), V(0.062f, 0.075f, 0.38f), Sage, Polymer, 0.014f);
         p.Bevel("chassis", V(0, 0.05f, 0.0f), V(0.058f, 0.09f, 0.12f), Sage, Polymer, 0.01f);
-        p.Bevel("comb", V(0, 0.085f, -0.24f), V(0.05f, 0.045f, 0.3f), Sage, Polymer, 0.01f);
-        p.Bevel("thumbhole_bar", V(0, -0.045f, -0.27f), V(0.05f, 0.035f, 0.22f), Sage, Polymer, 0.01f, V(8, 0, 0));
-        p.Bevel("butt", V(0, 0.02f, -0.4f), V(0.054f, 0.19f, 0.06f), Sage, Polymer, 0.012f);
+        p.Box("comb", V(0, 0.085f, -0.24f), V(0.05f, 0.045f, 0.3f), Sage, Polymer);
+        p.Box("thumbhole_bar", V(0, -0.045f, -0.27f), V(0.05f, 0.035f, 0.22f), Sage, Polymer, V(8, 0, 0));
+        p.Box("butt", V(0, 0.02f, -0.4f), V(0.054f, 0.19f, 0.06f), Sage, Polymer);
         p.Box("butt_pad", V(0, 0.02f, -0.436f), V(0.056f, 0.19f, 0.014f), BlackPolymer, Polymer);
         p.Taper("grip", V(0, -0.015f, -0.06f), V(0.034f, 0.1f, 0.045f), new Vector2(1f, 1.1f), Sage, Polymer, V(20, 0, 0));
         p.Box("trigger_guard", V(0, 0.0f, 0.03f), V(0.012f, 0.008f, 0.07f), Gunmetal, Metal);

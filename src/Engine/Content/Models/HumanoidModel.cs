@@ -119,8 +119,8 @@ public sealed class HumanoidModel
     [
         new(0, Hips, HitBoxShape.Box, new Vector3(0f, -0.01f, 0f), new Vector3(0.38f, 0.22f, 0.25f), BodyPart.Hips, 1f),
         new(1, Spine, HitBoxShape.Box, new Vector3(0f, 0.1f, 0f), new Vector3(0.36f, 0.2f, 0.25f), BodyPart.Stomach, 1.2f),
-        new(2, Chest, HitBoxShape.Box, new Vector3(0f, 0.12f, 0f), new Vector3(0.44f, 0.32f, 0.3f), BodyPart.Chest, 1.5f),
-        new(3, Head, HitBoxShape.Box, new Vector3(0f, 0.14f, -0.005f), new Vector3(0.3f, 0.38f, 0.32f), BodyPart.Head, 1f),
+        new(2, Chest, HitBoxShape.Box, new Vector3(0f, 0.13f, -0.04f), new Vector3(0.44f, 0.38f, 0.42f), BodyPart.Chest, 1.5f),
+        new(3, Head, HitBoxShape.Box, new Vector3(0f, 0.14f, 0.01f), new Vector3(0.3f, 0.38f, 0.36f), BodyPart.Head, 1f),
         new(4, UpperArmL, HitBoxShape.Capsule, new Vector3(0f, -0.15f, 0f), new Vector3(0.13f, 0.34f, 0.13f), BodyPart.UpperArm, 0.8f),
         new(5, LowerArmL, HitBoxShape.Capsule, new Vector3(0f, -0.18f, 0f), new Vector3(0.12f, 0.4f, 0.12f), BodyPart.LowerArm, 0.7f),
         new(6, UpperArmR, HitBoxShape.Capsule, new Vector3(0f, -0.15f, 0f), new Vector3(0.13f, 0.34f, 0.13f), BodyPart.UpperArm, 0.8f),
@@ -129,6 +129,10 @@ public sealed class HumanoidModel
         new(9, LowerLegL, HitBoxShape.Capsule, new Vector3(0f, -0.24f, 0.02f), new Vector3(0.16f, 0.56f, 0.16f), BodyPart.LowerLeg, 0.7f),
         new(10, UpperLegR, HitBoxShape.Capsule, new Vector3(0f, -0.21f, 0f), new Vector3(0.18f, 0.5f, 0.18f), BodyPart.UpperLeg, 0.8f),
         new(11, LowerLegR, HitBoxShape.Capsule, new Vector3(0f, -0.24f, 0.02f), new Vector3(0.16f, 0.56f, 0.16f), BodyPart.LowerLeg, 0.7f),
+        new(12, HandL, HitBoxShape.Box, new Vector3(0f, -0.055f, 0f), new Vector3(0.08f, 0.13f, 0.1f), BodyPart.LowerArm, 0.6f),
+        new(13, HandR, HitBoxShape.Box, new Vector3(0f, -0.055f, 0f), new Vector3(0.08f, 0.13f, 0.1f), BodyPart.LowerArm, 0.6f),
+        new(14, FootL, HitBoxShape.Box, new Vector3(0f, 0.02f, 0.045f), new Vector3(0.14f, 0.19f, 0.29f), BodyPart.LowerLeg, 0.6f),
+        new(15, FootR, HitBoxShape.Box, new Vector3(0f, 0.02f, 0.045f), new Vector3(0.14f, 0.19f, 0.29f), BodyPart.LowerLeg, 0.6f),
     ];
 
     private static ModelPart[] BuildParts(HumanoidStyle st)
@@ -182,7 +186,7 @@ public sealed class HumanoidModel
                 break;
             case Headgear.Cap:
                 p.Bevel("cap", V(0, 0.225f, -0.005f), V(0.21f, 0.08f, 0.23f), st.HeadgearColor, Helmet, 0.03f);
-                p.Box("cap_brim", V(0, 0.2f, 0.15f), V(0.17f, 0.014f, 0.09f), st.HeadgearColor, Helmet, V(-8, 0, 0));
+                p.Box("cap_brim", V(0, 0.2f, 0.14f), V(0.17f, 0.014f, 0.07f), st.HeadgearColor, Helmet, V(-8, 0, 0));
                 break;
             case Headgear.Beret:
                 p.Sphere("beret", V(-0.02f, 0.235f, 0f), V(0.24f, 0.07f, 0.24f), st.HeadgearColor, Helmet, 8, V(0, 0, 10));

@@ -13,6 +13,8 @@ internal static class SidearmDesigns
     {
         var p = new PartSet();
         p.Bevel("handle", V(0, 0, -0.035f), V(0.026f, 0.032f, 0.115f), BlackPolymer, Polymer, 0.008f);
+        p.Box("wrap_front", V(0, 0, 0.005f), V(0.029f, 0.035f, 0.012f), Palette.Darker(Olive, 0.6f), Polymer);
+        p.Box("wrap_back", V(0, 0, -0.07f), V(0.029f, 0.035f, 0.012f), Palette.Darker(Olive, 0.6f), Polymer);
         p.Box("pommel", V(0, 0, -0.097f), V(0.028f, 0.036f, 0.012f), Steel, Metal);
         p.Box("guard", V(0, 0.002f, 0.027f), V(0.022f, 0.062f, 0.01f), Steel, Metal);
         p.Taper("blade", V(0, 0.004f, 0.12f), V(0.005f, 0.18f, 0.036f), new Vector2(1f, 0.12f), Chrome, Metal, PartSet.AlongZ);

@@ -42,6 +42,19 @@ public sealed class TriangleMesh
         if (len < 1e-10f)
             return;
         normal /= len;
+        if (n > 3 && !IsPlanar(p[..n], normal))
+        {
+            // A warped quad (a cylinder tapered unevenly) is drawn as separate flat triangles.
+            Span<Vector3> tri = stackalloc Vector3[3];
+            for (var i = 1; i + 1 < n; i++)
+            {
+                tri[0] = p[0];
+                tri[1] = p[i];
+                tri[2] = p[i + 1];
+                AddPolygon(tri, color);
+            }
+            return;
+        }
         var start = Positions.Count;
         for (var i = 0; i < n; i++)
         {
@@ -57,6 +70,19 @@ public sealed class TriangleMesh
             Indices.Add(start + i);
             Indices.Add(start + i + 1);
         }
+    }
+
+    private static bool IsPlanar(ReadOnlySpan<Vector3> p, Vector3 normal)
+    {
+        var size = 0f;
+        for (var i = 1; i < p.Length; i++)
+            size = Math.Max(size, Vector3.Distance(p[i], p[0]));
+        for (var i = 1; i < p.Length; i++)
+        {
+            if (MathF.Abs(Vector3.Dot(p[i] - p[0], normal)) > size * 1e-3f)
+                return false;
+        }
+        return true;
     }
 
     public void Append(TriangleMesh other)
