@@ -20,7 +20,8 @@ public sealed class Animator : MonoBehaviour
     private LayerRuntime[] _layers = [];
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly List<AnimationEvent> _collected = [];
-    private readonly List<(string State, AnimationEvent Event)> _pending = [];
+    private List<(string State, AnimationEvent Event)> _pending = [];
+    private List<(string State, AnimationEvent Event)> _raising = [];
 
     /// <summary>Overall playback rate multiplier.</summary>
     public float speed = 1f;
@@ -150,7 +151,7 @@ public sealed class Animator : MonoBehaviour
     public void StopLayer(int layer, float fadeDuration)
     {
         var l = LayerAt(layer);
-        if (fadeDuration <= 0f)
+        if (fadeDuration <= 0f || l.Weight <= 0f)
         {
             l.Entries.Clear();
             l.Current = null;
@@ -365,14 +366,15 @@ public sealed class Animator : MonoBehaviour
     {
         if (_pending.Count == 0)
             return;
-        var batch = _pending.ToArray();
-        _pending.Clear();
+        // Swap buffers so a receiver that changes state (and queues more events) does not disturb this batch.
+        (_raising, _pending) = (_pending, _raising);
         var go = gameObject;
-        foreach (var (state, ev) in batch)
+        foreach (var (state, ev) in _raising)
         {
             eventRaised?.Invoke(state, ev);
             Messages.Send<IAnimationEventReceiver>(go, r => r.OnAnimationEvent(state, ev), includeDisabled: false);
         }
+        _raising.Clear();
     }
 
     private AnimatorController RequireController() =>

@@ -41,7 +41,7 @@ internal static class HeavyDesigns
             ScopeEye = V(0, 0.15f, -0.2f),
             MagazinePart = "magazine",
             ViewPosition = V(0.15f, -0.19f, 0.34f),
-            ViewRotation = Rotations.Euler(0f, -3f, 0f),
+            ViewRotation = Rotations.Euler(0f, -0.5f, 0f),
         };
     }
 
@@ -86,7 +86,7 @@ internal static class HeavyDesigns
             ScopeEye = V(0, 0.155f, -0.2f),
             MagazinePart = "magazine",
             ViewPosition = V(0.14f, -0.18f, 0.32f),
-            ViewRotation = Rotations.Euler(0f, -3f, 0f),
+            ViewRotation = Rotations.Euler(0f, -0.5f, 0f),
         };
     }
 
@@ -122,7 +122,7 @@ internal static class HeavyDesigns
             ScopeEye = V(0, 0.165f, -0.21f),
             MagazinePart = "magazine",
             ViewPosition = V(0.14f, -0.18f, 0.32f),
-            ViewRotation = Rotations.Euler(0f, -3f, 0f),
+            ViewRotation = Rotations.Euler(0f, -0.5f, 0f),
         };
     }
 
@@ -155,8 +155,8 @@ internal static class HeavyDesigns
             ShellEjectDirection = -Vector3.UnitZ,
             ScopeEye = V(-0.045f, 0.1f, -0.12f),
             MagazinePart = "warhead",
-            ViewPosition = V(0.18f, -0.14f, 0.3f),
-            ViewRotation = Rotations.Euler(0f, -3f, 0f),
+            ViewPosition = V(0.2f, -0.17f, 0.3f),
+            ViewRotation = Rotations.Euler(0f, -0.5f, 0f),
         };
     }
 }

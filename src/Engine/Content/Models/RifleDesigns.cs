@@ -41,7 +41,7 @@ internal static class RifleDesigns
             ScopeEye = V(0, 0.13f, -0.2f),
             MagazinePart = "magazine",
             ViewPosition = RifleView,
-            ViewRotation = Rotations.Euler(0f, -3f, 0f),
+            ViewRotation = Rotations.Euler(0f, -0.5f, 0f),
         };
     }
 
@@ -74,7 +74,7 @@ internal static class RifleDesigns
             ScopeEye = V(0, 0.153f, -0.2f),
             MagazinePart = "magazine",
             ViewPosition = RifleView,
-            ViewRotation = Rotations.Euler(0f, -3f, 0f),
+            ViewRotation = Rotations.Euler(0f, -0.5f, 0f),
         };
     }
 
@@ -104,7 +104,7 @@ internal static class RifleDesigns
             ScopeEye = V(0, 0.17f, -0.25f),
             MagazinePart = "magazine",
             ViewPosition = V(0.14f, -0.16f, 0.4f),
-            ViewRotation = Rotations.Euler(0f, -3f, 0f),
+            ViewRotation = Rotations.Euler(0f, -0.5f, 0f),
         };
     }
 
@@ -130,7 +130,7 @@ internal static class RifleDesigns
             ShellEjectDirection = Vector3.Normalize(V(1, 0.5f, -0.1f)),
             ScopeEye = V(0, 0.11f, -0.2f),
             ViewPosition = RifleView,
-            ViewRotation = Rotations.Euler(0f, -3f, 0f),
+            ViewRotation = Rotations.Euler(0f, -0.5f, 0f),
         };
     }
 }
