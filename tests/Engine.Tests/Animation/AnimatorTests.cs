@@ -4,6 +4,7 @@ using static Engine.Tests.Animation.AnimationFixtures;
 
 namespace Engine.Tests.Animation;
 
+[Collection(EngineWorldCollection.Name)]
 public class AnimatorTests : EngineTestBase
 {
     private static readonly string[] AllBones = ["root", "leg", "spine", "arm", "head"];

@@ -4,6 +4,7 @@ using static Engine.Content.Models.HumanoidBones;
 
 namespace Engine.Tests.Models;
 
+[Collection(EngineWorldCollection.Name)]
 public class HumanoidAnimatorTests : EngineTestBase
 {
     [Fact]
