@@ -13,6 +13,8 @@ public sealed class Animator : MonoBehaviour
 
     private AnimatorController? _controller;
     private Transform?[] _bones = [];
+    private int _missingBones;
+    private int _boundDescendants;
     private BonePose[] _bind = [];
     private BonePose[] _pose = [];
     private BonePose[] _layerPose = [];
@@ -71,8 +73,14 @@ public sealed class Animator : MonoBehaviour
         var byName = new Dictionary<string, Transform>(StringComparer.Ordinal);
         Collect(transform, byName);
         _bones = new Transform?[skeleton.Count];
+        _missingBones = 0;
         for (var i = 0; i < _bones.Length; i++)
+        {
             _bones[i] = byName.GetValueOrDefault(skeleton[i].Name);
+            if (_bones[i] is null)
+                _missingBones++;
+        }
+        _boundDescendants = CountDescendants(transform);
     }
 
     /// <summary>The transform driven for a bone, or null when the hierarchy lacks it.</summary>
@@ -203,6 +211,9 @@ public sealed class Animator : MonoBehaviour
     {
         if (_controller is null)
             return;
+        // Bones added under the object after the controller was set are picked up here.
+        if (_missingBones > 0 && CountDescendants(transform) != _boundDescendants)
+            Rebind();
         var dt = Math.Max(0f, deltaTime);
         for (var i = 0; i < _layers.Length; i++)
             Advance(i, dt);
@@ -386,6 +397,14 @@ public sealed class Animator : MonoBehaviour
         if ((uint)layer >= (uint)_layers.Length)
             throw new ArgumentOutOfRangeException(nameof(layer), layer, $"The controller has {_layers.Length} layers.");
         return _layers[layer];
+    }
+
+    private static int CountDescendants(Transform t)
+    {
+        var n = 0;
+        foreach (var child in t._children)
+            n += 1 + CountDescendants(child);
+        return n;
     }
 
     private static void Collect(Transform t, Dictionary<string, Transform> into)

@@ -166,6 +166,21 @@ public class AnimatorTests : EngineTestBase
     }
 
     [Fact]
+    public void BonesAddedAfterTheControllerArePickedUp()
+    {
+        var root = new GameObject("late");
+        var animator = root.AddComponent<Animator>();
+        animator.controller = Controller();
+        animator.Play("b");
+        Assert.Null(animator.GetBoneTransform("leg"));
+        var leg = new GameObject("leg");
+        leg.transform.SetParent(root.transform, false);
+        Loop.Frame(1 / 60f);
+        Assert.Same(leg.transform, animator.GetBoneTransform("leg"));
+        Assert.True(Angle(leg.transform.localRotation, Yaw(60)) < 0.01f);
+    }
+
+    [Fact]
     public void UnknownStatesFailLoudly()
     {
         var (_, animator, _) = Rig();

@@ -19,7 +19,7 @@ public class SilhouetteTests
     public void IconIsAWhiteSmoothEdgedShapeOnTransparency(WeaponKind kind)
     {
         const int w = 256, h = 96;
-        var rgba = ModelPreview.Silhouette(WeaponModel.Build(kind).BuildMesh(), w, h, ViewAxes.WeaponSide);
+        var rgba = WeaponModel.Build(kind).RenderIcon(w, h);
         Assert.Equal(w * h * 4, rgba.Length);
         Assert.InRange(ModelPreview.Coverage(rgba), 0.08f, 0.45f);
         var partial = 0;

@@ -86,6 +86,10 @@ public sealed class WeaponModel
 
     public TriangleMesh BuildMesh() => PartMesher.Build(Parts);
 
+    /// <summary>A shop or HUD icon: the side view as a white, smooth-edged silhouette on transparency (RGBA8, rows from the top).</summary>
+    public byte[] RenderIcon(int width = 256, int height = 96, float margin = 4f) =>
+        ModelPreview.Silhouette(BuildMesh(), width, height, ViewAxes.WeaponSide, margin);
+
     /// <summary>Builds the parts and points of one kind of weapon.</summary>
     public static WeaponModel Build(WeaponKind kind) => kind switch
     {
