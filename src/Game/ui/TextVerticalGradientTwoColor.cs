@@ -1,5 +1,5 @@
-using Engine;
 using System.Numerics;
+using Engine;
 using Engine.Gui;
 using Engine.UI.Text;
 
