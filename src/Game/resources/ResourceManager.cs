@@ -8,6 +8,7 @@ public sealed partial class ResourceManager
 {
     public const string UIWindowPanelPath = "UIInterface/Common/UIWindowPanel";
     public const string TipsPath = "UIInterface/Common/Tips";
+    public const string UIRootPath = "UIInterface/Common/UIRoot";
     public const string TipsTablePath = "Tips/Tips";
     public const string WeaponDescriptionTablePath = "WeaponDescription/WeaponDescription";
     public const string AudioFolder = "Music/";
@@ -30,6 +31,9 @@ public sealed partial class ResourceManager
 
     /// <summary>The backdrop panel placed behind every window.</summary>
     public GameObject? GetUIWindowPanelPrefab() => Resources.Load<GameObject>(UIWindowPanelPath);
+
+    /// <summary>The main menu's interface root: the window controller, its cameras and the three window roots.</summary>
+    public GameObject? GetUIRootPrefab() => Resources.Load<GameObject>(UIRootPath);
 
     /// <summary>The floating text notice.</summary>
     public GameObject? GetTips() => Resources.Load<GameObject>(TipsPath);
