@@ -17,7 +17,7 @@ public sealed class Tips : MonoBehaviour
     protected override void OnEnable()
     {
         var controller = UIMainController.GetInstance();
-        if (controller?.uiRootHelp is not { } help || !help)
+        if (controller?.HelpRoot is not { } help || !help)
             return;
         transform.SetParent(help.transform, false);
         transform.SetAsLastSibling();

@@ -44,11 +44,23 @@ public sealed class UIMainController : MonoBehaviour
 
     public IReadOnlyCollection<UIType> HttpWindowStack => httpWindowStack;
 
+    /// <summary>The help root, looked up when first needed (the roots may wake after the controller).</summary>
+    public GameUIRoot? HelpRoot
+    {
+        get
+        {
+            FindRoots();
+            return uiRootHelp;
+        }
+    }
+
     protected override void Awake()
     {
         instance = this;
         FindRoots();
     }
+
+    protected override void Start() => FindRoots();
 
     protected override void OnDestroy()
     {
