@@ -6,8 +6,6 @@ namespace Engine.Gui;
 /// <summary>Draws a UI draw list with raylib: one texture bind (one draw call) per batch, scissor for clips.</summary>
 internal static class UIPlayback
 {
-    private const int Chunk = 300;
-
     public static void Draw(UIDrawList list)
     {
         if (!Raylib.IsWindowReady())
@@ -15,6 +13,8 @@ internal static class UIPlayback
         RectangleF? scissor = null;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
+        // Fills and mirrored effects wind both ways; the UI never needs culling.
+        Rlgl.DisableBackfaceCulling();
         foreach (var batch in list.Batches)
         {
             var texture = batch.Texture.GpuTexture();
@@ -28,26 +28,34 @@ internal static class UIPlayback
                     Raylib.EndScissorMode();
                 scissor = batch.Clip;
             }
+            // Each triangle goes in as a quad with its last corner repeated: raylib's quad path is the one that
+            // keeps its vertex buffer aligned across texture switches and buffer flushes.
+            Rlgl.Begin(DrawMode.Quads);
             Rlgl.SetTexture(texture.Id);
-            for (var start = 0; start < batch.VertexCount; start += Chunk)
+            for (var i = 0; i + 2 < batch.VertexCount; i += 3)
             {
-                var count = Math.Min(Chunk, batch.VertexCount - start);
-                Rlgl.CheckRenderBatchLimit(count);
-                Rlgl.Begin(DrawMode.Triangles);
-                for (var i = 0; i < count; i++)
-                {
-                    var v = list.Vertices[batch.FirstVertex + start + i];
-                    Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-                    Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                    Rlgl.Vertex2f(v.Position.X, v.Position.Y);
-                }
-                Rlgl.End();
+                Rlgl.CheckRenderBatchLimit(4);
+                var a = list.Vertices[batch.FirstVertex + i];
+                Vertex(a);
+                Vertex(list.Vertices[batch.FirstVertex + i + 1]);
+                var c = list.Vertices[batch.FirstVertex + i + 2];
+                Vertex(c);
+                Vertex(c);
             }
+            Rlgl.End();
             Rlgl.SetTexture(0);
         }
         if (scissor is not null)
             Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
+    }
+
+    private static void Vertex(in UIScreenVertex v)
+    {
+        Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 }
