@@ -28,12 +28,12 @@ SPRITES = {
     "Sheen": {"builtin": "Sheen"},
     "Circle": {"builtin": "Circle"},
     "Ring": {"builtin": "Ring"},
-    "IconCrosshair": {"builtin": "IconCrosshair"},
     "IconClose": {"builtin": "IconClose"},
     "Backdrop": {"game": "Backdrop"},
     "Stripes": {"game": "Stripes"},
     "Glow": {"game": "Glow"},
     "Vignette": {"game": "Vignette"},
+    "Crosshair": {"game": "Crosshair"},
 }
 
 
@@ -108,7 +108,7 @@ def window_panel():
 
 def floating_tips():
     # Full-screen so it sits the same on the help root and, in a match, as its own canvas.
-    bubble = rect((0.5, 0.5), pos=(0, 120), size=(680, 88))
+    bubble = rect((0.5, 0.5), pos=(0, 230), size=(680, 84))
     return node(
         "Tips",
         stretch(),
@@ -116,10 +116,10 @@ def floating_tips():
         {"type": "CanvasScaler", "fields": {"referenceResolution": [1334, 750], "matchWidthOrHeight": 0.5}},
         {"type": "Tips"},
         children=[
-            node("Image_Shadow", rect((0.5, 0.5), pos=(0, 112), size=(720, 128)), image("Shadow", (0, 0, 0, 0.75), "Sliced")),
-            node("Image_Bubble", bubble, image("PanelPill", PANEL, "Sliced"), children=[
-                node("Image_Edge", stretch(), image("PanelPill", (1.0, 0.54, 0.12, 0.55), "Sliced", fillCenter=False)),
-                node("Image_Icon", rect((0, 0.5), pos=(52, 0), size=(40, 40)), image("IconCrosshair", ACCENT)),
+            node("Image_Shadow", rect((0.5, 0.5), pos=(0, 222), size=(720, 124)), image("Shadow", (0, 0, 0, 0.75), "Sliced")),
+            node("Image_Bubble", bubble, image("Panel", PANEL, "Sliced"), children=[
+                node("Image_Edge", stretch(), image("PanelOutline", (1.0, 0.54, 0.12, 0.7), "Sliced")),
+                node("Image_Icon", rect((0, 0.5), pos=(48, 0), size=(40, 40)), image("Crosshair", ACCENT)),
                 node("Text_Content", rect((0, 0), (1, 1), pos=(24, 0), size=(-128, -12)),
                      text("", 28, TEXT, "MiddleCenter", resizeTextForBestFit=True, resizeTextMinSize=16, resizeTextMaxSize=28)),
             ]),
@@ -132,7 +132,7 @@ def loading_window():
     pulse = node("Pulse", rect((0.5, 0.5), pos=(0, 70), size=(150, 150)), {"type": "DoScaleAnimation"}, children=[
         node("Image_Glow", stretch(-60), image("Glow", (1.0, 0.54, 0.12, 0.35))),
         node("Image_Ring", stretch(), image("Ring", ACCENT)),
-        node("Image_Icon", stretch(30), image("IconCrosshair", TEXT)),
+        node("Image_Icon", stretch(30), image("Crosshair", TEXT)),
     ])
     return node(
         "Loading",

@@ -18,6 +18,17 @@ public static class GameSprites
         return atlas.GetSprite(name) ?? throw new KeyNotFoundException($"no game UI sprite '{name}'; have {string.Join(", ", atlas.spriteNames)}");
     }
 
+    private static float Crosshair(Vector2 p)
+    {
+        var c = new Vector2(32);
+        var ring = Sdf.Stroke(Sdf.Circle(p, c, 17), 5);
+        var ticks = Math.Min(
+            Math.Min(Sdf.Segment(p, new(32, 3), new(32, 19), 5), Sdf.Segment(p, new(32, 45), new(32, 61), 5)),
+            Math.Min(Sdf.Segment(p, new(3, 32), new(19, 32), 5), Sdf.Segment(p, new(45, 32), new(61, 32), 5)));
+        var dot = Sdf.Circle(p, c, 3.5f);
+        return Math.Max(ring, Sdf.Fill(Math.Min(ticks, dot)));
+    }
+
     private static SpriteAtlas Build()
     {
         var b = new SpriteAtlasBuilder(512, 512);
@@ -47,6 +58,7 @@ public static class GameSprites
             var d = Math.Clamp((p.Length() - 0.55f) / 0.85f, 0, 1);
             return d * d * 0.85f;
         });
+        b.Add("Crosshair", 64, 64, (x, y) => Crosshair(new Vector2(x, y)));
         return b.Build("GameSprites");
     }
 }
