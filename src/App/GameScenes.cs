@@ -28,14 +28,8 @@ public static class GameScenes
         {
             var splash = new GameObject("Splash");
             splash.AddComponent<SplashScreen>().Badge = icon;
-            splash.AddComponent<Splash>();
         });
-        SceneManager.RegisterScene(LoadingScenesManager.s_StartScene, _ =>
-        {
-            MainMenuScene.Build();
-            // Until the main menu window exists the title screen stands in front of the empty window roots.
-            new GameObject("TitleBackdrop").AddComponent<SplashScreen>().Badge = icon;
-        });
+        SceneManager.RegisterScene(LoadingScenesManager.s_StartScene, _ => MainMenuScene.Build());
         SceneManager.RegisterScene(LoadingDemo, _ =>
         {
             MainMenuScene.Build();

@@ -45,25 +45,27 @@ public sealed partial class ResourceManager
         return Directory.Exists(folder) ? AudioClip.LoadFolder(folder) : [];
     }
 
-    /// <summary>Reads "Tips/Tips" and hands every tip to <see cref="GameConst.AddTipsMessage"/>.</summary>
+    /// <summary>Reads "Tips/Tips" and hands every tip to <see cref="GameConst.AddTipsMessage"/>; a broken table throws, a missing one adds nothing.</summary>
     public void LoadTipesMessage()
     {
-        var asset = Resources.Load<TextAsset>(TipsTablePath)
-            ?? throw new InvalidDataException($"the tips table \"{TipsTablePath}\" is missing");
-        TextTables.ReadTips(asset.text, TipsTablePath, GameConst.GetInstance().AddTipsMessage);
+        if (LoadTable(TipsTablePath) is { } text)
+            TextTables.ReadTips(text, TipsTablePath, GameConst.GetInstance().AddTipsMessage);
     }
 
     /// <summary>Reads "WeaponDescription/WeaponDescription" and hands every description to <see cref="GameConst.AddWeaponMessageDeci"/>.</summary>
     public void LoadWeaponMessageThings()
     {
-        var asset = Resources.Load<TextAsset>(WeaponDescriptionTablePath)
-            ?? throw new InvalidDataException($"the weapon description table \"{WeaponDescriptionTablePath}\" is missing");
-        TextTables.ReadWeaponMessages(asset.text, WeaponDescriptionTablePath, m =>
+        if (LoadTable(WeaponDescriptionTablePath) is not { } text)
+            return;
+        TextTables.ReadWeaponMessages(text, WeaponDescriptionTablePath, m =>
         {
             Engine.Diagnostics.Debug.Log(m.weaponName);
             GameConst.GetInstance().AddWeaponMessageDeci(m);
         });
     }
+
+    private static string? LoadTable(string path) =>
+        File.Exists(Path.Combine(Resources.ContentRoot, path + ".json")) ? Resources.Load<TextAsset>(path)?.text : null;
 
     private static bool HasTemplate(string path) => File.Exists(Path.Combine(Resources.ContentRoot, path + ".json"));
 }
