@@ -55,6 +55,8 @@ public sealed partial class AudioManager : MonoBehaviour
 
     protected override void OnDestroy()
     {
+        if (ReferenceEquals(instance, this))
+            instance = null;
         _musicAudioSource?.Dispose();
         _soundAudioSource?.Dispose();
     }

@@ -13,8 +13,8 @@ public static class EventTriggerListener
             return;
         button.onClick.AddListener(() =>
         {
-            if (isNeedClickAudio)
-                AudioManager.instance?.PlayEffect(SoundType.Sound_Button);
+            if (isNeedClickAudio && AudioManager.instance is { } audio && audio)
+                audio.PlayEffect(SoundType.Sound_Button);
             listener();
         });
     }

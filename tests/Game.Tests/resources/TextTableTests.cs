@@ -37,4 +37,22 @@ public class TextTableTests
         Assert.StartsWith("Tips/Tips: ", e.Message, StringComparison.Ordinal);
         Assert.True(read.Count == 0 || read.SequenceEqual(["kept"]));
     }
+
+    [Fact]
+    public void AMissingTableAddsNothingQuietly()
+    {
+        var empty = Directory.CreateTempSubdirectory("winmgr-empty-");
+        try
+        {
+            Engine.Resources.ContentRoot = empty.FullName;
+            ResourceManager.GetInstance().LoadWeaponMessageThings();
+            ResourceManager.GetInstance().LoadTipesMessage();
+            Assert.Empty(GameConst.GetInstance().WeaponMessageDeci);
+            Assert.Equal("", GameConst.GetInstance().GetTipMessage());
+        }
+        finally
+        {
+            empty.Delete(true);
+        }
+    }
 }

@@ -186,3 +186,24 @@ public class WindowStackTests : GameWorld
         Assert.Equal("UIInterface/QuitGame", UIResourceDefines.GetUIPrefabPath(UIType.QuitGame));
     }
 }
+
+public class WindowClickTests : GameWorld
+{
+    [Fact]
+    public void AClickOnAWindowsButtonPlaysTheClickSoundAndRunsItsHandler()
+    {
+        ContentWithTestWindows((UIType.Setting, nameof(JournalWindow)));
+        var menu = OpenMenu();
+        new GameObject("AudioManager").AddComponent<AudioManager>();
+        menu.Push(UIType.Setting);
+        var close = GameUtility.FindDeepChild<Engine.Gui.Button>(UIWindowManager.GetInstance().GetWindow(UIType.Setting).transform, "Button_Close");
+        EventTriggerListener.OnClickAddListener(close, menu.Pop, true);
+
+        var centre = new System.Numerics.Vector2(Engine.Hosting.Screen.width / 2f, Engine.Hosting.Screen.height / 2f);
+        Keys.Click(centre, 1);
+        Step(4);
+
+        Assert.Equal(UIType.UnKnown, menu.GetCurrentUIType());
+        Assert.Equal(["Sound_Button"], Engine.Audio.AudioSystem.Current.Voices.Select(v => v.ClipName));
+    }
+}
