@@ -119,4 +119,12 @@ public class GameUtilityTests : GameWorld
         Assert.True(tips.IsDestroyed);
         Assert.True(newer.IsDestroyed);
     }
+
+    [Fact]
+    public void OutsideTheMenuTheNoticeIsItsOwnOverlayCanvas()
+    {
+        var tips = GameUtility.CreateDoMoveTips("Grenade thrown")!;
+        Assert.Null(tips.transform.parent);
+        Assert.Equal(Engine.Gui.RenderMode.ScreenSpaceOverlay, tips.GetComponent<Engine.Gui.Canvas>()!.renderMode);
+    }
 }

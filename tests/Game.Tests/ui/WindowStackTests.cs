@@ -119,10 +119,15 @@ public class WindowStackTests : GameWorld
     }
 
     [Fact]
-    public void ClearHidesTheMainWindowsOfBothRoots()
+    public void ReplaceSwapsTheTopWindowAndClearHidesTheMainWindowsOfBothRoots()
     {
         _menu.Push(UIType.Setting);
-        _menu.Push(UIType.ShopPlane);
+        _menu.Push(UIType.LeaderBoard);
+        _menu.Replace(UIType.ShopPlane);
+        Assert.Equal([UIType.ShopPlane, UIType.Setting], _menu.WindowStack);
+        Assert.False(Panel(UIType.LeaderBoard).activeSelf);
+        Assert.True(Panel(UIType.ShopPlane).activeSelf);
+
         _menu.Clear();
         Assert.Equal(UIType.UnKnown, _menu.GetCurrentUIType());
         Assert.False(Panel(UIType.Setting).activeSelf);
