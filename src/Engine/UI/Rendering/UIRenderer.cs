@@ -42,7 +42,7 @@ public static class UIRenderer
         if (_installed)
             return;
         _installed = true;
-        RenderPasses.Add(Pass);
+        RenderPasses.Add(Pass, RenderPasses.InterfaceOrder);
     }
 
     /// <summary>Lays out every canvas and builds the draw list, without drawing (tests and the headless host use this).</summary>
@@ -64,9 +64,6 @@ public static class UIRenderer
     {
         var list = Build();
         UIPlayback.Draw(list);
-        // Stay behind passes added later, so the UI always covers the 3-D scene.
-        RenderPasses.Remove(Pass);
-        RenderPasses.Add(Pass);
     }
 
     private static void AddGraphic(UIDrawList list, UIEntry e)
