@@ -385,9 +385,6 @@ public class Transform : Component, IEnumerable<Transform>
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    /// <summary>The direct children in order, as a snapshot.</summary>
-    public IEnumerable<Transform> Children() => _children.ToArray();
-
     /// <summary>Makes every child a root, keeping world placement.</summary>
     public void DetachChildren()
     {
