@@ -172,7 +172,10 @@ def canvas_root(name, order):
 
 def loading_once():
     return node("LoadingOnce", {"type": "LoadingOnces"}, children=[
-        node("AudioManager", {"type": "AudioManager"}, children=[node("AudioSource_Music"), node("AudioSource_Sound")]),
+        node("AudioManager", {"type": "AudioManager"}, children=[
+            node("AudioSource_Music", {"type": "AudioSource", "fields": {"playOnAwake": False, "loop": True}}),
+            node("AudioSource_Sound", {"type": "AudioSource", "fields": {"playOnAwake": False}}),
+        ]),
         node("GameUtility", {"type": "GameUtility"}),
     ])
 

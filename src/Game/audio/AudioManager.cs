@@ -3,16 +3,18 @@ using Engine.Audio;
 
 namespace Game;
 
-/// <summary>The app-wide player of the game's own music and sound effects, over the engine's mixer.</summary>
+/// <summary>The app-wide player of the game's own music and sound effects: one source for music, one for effects.</summary>
 public sealed partial class AudioManager : MonoBehaviour
 {
+    public const string MusicSourceName = "AudioSource_Music";
+    public const string SoundSourceName = "AudioSource_Sound";
     private const float RepeatWindow = 0.5f;
 
     /// <summary>The live audio manager, from the moment it is created.</summary>
     public static AudioManager? instance;
 
-    private AudioEmitter? _musicAudioSource;
-    private AudioEmitter? _soundAudioSource;
+    private AudioSource? _musicAudioSource;
+    private AudioSource? _soundAudioSource;
     private readonly Dictionary<string, AudioClip> allAudioClip = new(StringComparer.Ordinal);
     private IReadOnlyList<AudioClip> clipList = [];
     private bool isLoad = true;
@@ -23,11 +25,11 @@ public sealed partial class AudioManager : MonoBehaviour
 
     static AudioManager() => Singletons.Register(() => instance = null);
 
-    /// <summary>The emitter the music plays on.</summary>
-    public AudioEmitter MusicSource => _musicAudioSource ??= AudioSystem.Current.CreateEmitter("AudioSource_Music");
+    /// <summary>The source the music plays on.</summary>
+    public AudioSource MusicSource => _musicAudioSource ??= SourceOf(MusicSourceName);
 
-    /// <summary>The emitter the sound effects play on.</summary>
-    public AudioEmitter SoundSource => _soundAudioSource ??= AudioSystem.Current.CreateEmitter("AudioSource_Sound");
+    /// <summary>The source the sound effects play on.</summary>
+    public AudioSource SoundSource => _soundAudioSource ??= SourceOf(SoundSourceName);
 
     protected override void Awake()
     {
@@ -36,7 +38,7 @@ public sealed partial class AudioManager : MonoBehaviour
         {
             clipList = ResourceManager.GetInstance().GetAllAudioClip();
             foreach (var clip in clipList)
-                allAudioClip[clip.Name] = clip;
+                allAudioClip[clip.name] = clip;
             isLoad = false;
         }
         MusicVolume();
@@ -57,8 +59,6 @@ public sealed partial class AudioManager : MonoBehaviour
     {
         if (ReferenceEquals(instance, this))
             instance = null;
-        _musicAudioSource?.Dispose();
-        _soundAudioSource?.Dispose();
     }
 
     /// <summary>Plays a sound effect once, unless sound is off or the same effect already played in this half second.</summary>
@@ -68,11 +68,12 @@ public sealed partial class AudioManager : MonoBehaviour
     public void PlayEffect(string soundType)
     {
         var clip = GetSoundAudioClip(soundType);
-        if (SoundSource.Volume <= 0f)
+        var source = SoundSource;
+        if (source.volume <= 0f)
             return;
-        if (_currnetAC is not null && _currnetAC.Name == clip.Name)
+        if (_currnetAC is not null && _currnetAC.name == clip.name)
             return;
-        SoundSource.PlayOneShot(clip, 1f);
+        source.PlayOneShot(clip, 1f);
         _currnetAC = clip;
     }
 
@@ -81,38 +82,38 @@ public sealed partial class AudioManager : MonoBehaviour
     {
         var clip = GetMusinAudioClip(musicType);
         var music = MusicSource;
-        if (ReferenceEquals(music.Clip, clip) && music.IsPlaying)
+        if (ReferenceEquals(music.clip, clip) && music.isPlaying)
             return;
-        music.Mute = false;
-        music.Clip = clip;
-        music.Loop = loop;
+        music.mute = false;
+        music.clip = clip;
         music.Play();
+        music.loop = loop;
     }
 
     /// <summary>Mutes and stops the music.</summary>
     public void StopPlayGameingMusic()
     {
         var music = MusicSource;
-        music.Mute = true;
+        music.mute = true;
         music.Stop();
-        music.Loop = false;
+        music.loop = false;
     }
 
     /// <summary>Mutes or unmutes the music without stopping it.</summary>
-    public void JustMuteGamingMusic(bool isMute) => MusicSource.Mute = isMute;
+    public void JustMuteGamingMusic(bool isMute) => MusicSource.mute = isMute;
 
     /// <summary>Re-reads the saved music switch.</summary>
     public void MusicVolume()
     {
         _isMusicVolumeOn = ArchiveData.GetInstance().GetMusicIsOn();
-        MusicSource.Volume = _isMusicVolumeOn ? 1f : 0f;
+        MusicSource.volume = _isMusicVolumeOn ? 1f : 0f;
     }
 
     /// <summary>Re-reads the saved sound switch.</summary>
     public void SoundVolume()
     {
         _isSoundVolumeOn = ArchiveData.GetInstance().GetSoundIsOn();
-        SoundSource.Volume = _isSoundVolumeOn ? 1f : 0f;
+        SoundSource.volume = _isSoundVolumeOn ? 1f : 0f;
     }
 
     public AudioClip GetMusinAudioClip(MusicType musicType) => GetSoundAudioClip(musicType.ToString());
@@ -124,4 +125,16 @@ public sealed partial class AudioManager : MonoBehaviour
         allAudioClip.TryGetValue(name, out var clip)
             ? clip
             : throw new KeyNotFoundException($"no clip \"{name}\" in Music/");
+
+    // The template carries both sources; a bare manager (a test, a tool) makes its own.
+    private AudioSource SourceOf(string childName)
+    {
+        if (GameUtility.FindDeepChild<AudioSource>(transform, childName) is { } found)
+            return found;
+        var child = GameUtility.FindDeepChild(transform, childName) ?? new GameObject(childName);
+        child.transform.SetParent(transform, false);
+        var source = child.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        return source;
+    }
 }

@@ -39,11 +39,7 @@ public sealed partial class ResourceManager
     public GameObject? GetTips() => Resources.Load<GameObject>(TipsPath);
 
     /// <summary>Every sound clip of "Music/".</summary>
-    public IReadOnlyList<AudioClip> GetAllAudioClip()
-    {
-        var folder = Path.Combine(Resources.ContentRoot, AudioFolder.TrimEnd('/'));
-        return Directory.Exists(folder) ? AudioClip.LoadFolder(folder) : [];
-    }
+    public IReadOnlyList<AudioClip> GetAllAudioClip() => Resources.LoadAll<AudioClip>(AudioFolder);
 
     /// <summary>Reads "Tips/Tips" and hands every tip to <see cref="GameConst.AddTipsMessage"/>; a broken table throws, a missing one adds nothing.</summary>
     public void LoadTipesMessage()

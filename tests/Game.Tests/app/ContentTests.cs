@@ -64,13 +64,15 @@ public class ContentTests : GameWorld
         var prefab = Resources.Load<GameObject>(LoadingOnces.TemplatePath)!;
         Assert.NotNull(prefab.GetComponent<LoadingOnces>());
         Assert.NotNull(GameUtility.FindDeepChild<AudioManager>(prefab, "AudioManager"));
+        Assert.NotNull(GameUtility.FindDeepChild<AudioSource>(prefab, AudioManager.MusicSourceName));
+        Assert.NotNull(GameUtility.FindDeepChild<AudioSource>(prefab, AudioManager.SoundSourceName));
         Assert.NotNull(GameUtility.FindDeepChild<GameUtility>(prefab, "GameUtility"));
     }
 
     [Fact]
     public void EverySoundCueHasItsClip()
     {
-        var names = ResourceManager.GetInstance().GetAllAudioClip().Select(c => c.Name).ToHashSet();
+        var names = ResourceManager.GetInstance().GetAllAudioClip().Select(c => c.name).ToHashSet();
         Assert.Subset(names, Enum.GetNames<SoundType>().Concat(Enum.GetNames<MusicType>()).ToHashSet());
     }
 
