@@ -1,0 +1,101 @@
+using System.Numerics;
+using Engine.Maps;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.SceneManagement;
+
+namespace Engine.Levels;
+
+/// <summary>
+/// Builds a map into the active scene: a static object per piece with its shared mesh and material, static box
+/// collision on the piece's layer with the surface tag as the object's tag, the sun, ambient light, sky and fog,
+/// and an object per marker named and tagged exactly as the map says.
+/// </summary>
+public static class MapSceneBuilder
+{
+    /// <summary>Name of the object that parents every piece.</summary>
+    public const string RootName = "Map";
+
+    /// <summary>Name of the sun's object.</summary>
+    public const string SunName = "Directional Light";
+
+    /// <summary>Creates the map's objects in the active scene and makes the result <see cref="MapScene.Current"/>.</summary>
+    public static MapScene Build(MapData map)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        ApplyLighting(map.Lighting);
+        var sun = new GameObject(SunName);
+        sun.transform.rotation = Rotations.LookRotation(map.Lighting.SunRay, MathF.Abs(map.Lighting.SunRay.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        var light = sun.AddComponent<Light>();
+        light.color = ToColor(map.Lighting.SunColor);
+        light.intensity = map.Lighting.SunIntensity;
+
+        var root = new GameObject(RootName) { isStatic = true };
+        var physics = new PhysicsWorld();
+        var walkable = new NavGeometry();
+        var boxesByPiece = map.CollisionBoxes().ToLookup(b => b.PieceIndex);
+        for (var i = 0; i < map.Pieces.Count; i++)
+        {
+            var go = CreatePiece(map.Pieces[i], i, root.transform);
+            foreach (var box in boxesByPiece[i])
+            {
+                var collider = physics.AddBox(box.HalfSize * 2f, box.Center, box.Rotation, box.Layer, go);
+                collider.IsStatic = box.IsStatic;
+                if (box.IsStatic)
+                    walkable.AddBox(box.Center, box.HalfSize, box.Rotation);
+            }
+        }
+
+        var markers = new List<GameObject>(map.Markers.Count);
+        foreach (var marker in map.Markers)
+        {
+            var go = new GameObject(marker.Name) { tag = marker.Tag };
+            go.transform.SetPositionAndRotation(marker.Position, marker.Rotation);
+            markers.Add(go);
+        }
+
+        var scene = new MapScene(map, root, sun, markers, physics, walkable);
+        MapScene.Current = scene;
+        SceneManager.sceneUnloaded -= ForgetUnloaded;
+        SceneManager.sceneUnloaded += ForgetUnloaded;
+        return scene;
+    }
+
+    /// <summary>Sets <see cref="RenderSettings"/> from a map's lighting.</summary>
+    public static void ApplyLighting(MapLighting lighting)
+    {
+        ArgumentNullException.ThrowIfNull(lighting);
+        RenderSettings.ambientLight = ToColor(lighting.Ambient);
+        RenderSettings.skyTopColor = ToColor(lighting.SkyTop);
+        RenderSettings.skyHorizonColor = ToColor(lighting.SkyHorizon);
+        RenderSettings.skyGroundColor = ToColor(lighting.FogColor) * 0.8f;
+        RenderSettings.fogColor = ToColor(lighting.FogColor);
+        RenderSettings.fogDensity = lighting.FogDensity;
+        RenderSettings.fog = lighting.FogDensity > 0f;
+        RenderSettings.sunDisc = true;
+    }
+
+    private static GameObject CreatePiece(MapPiece piece, int index, Transform parent)
+    {
+        var name = piece.Name.Length > 0 ? piece.Name : $"{piece.Kind}{index}";
+        var go = new GameObject(name)
+        {
+            tag = piece.Tag.Length > 0 ? piece.Tag : "Untagged",
+            layer = piece.Layer,
+            isStatic = piece.IsStatic,
+        };
+        go.transform.SetParent(parent, false);
+        go.transform.SetPositionAndRotation(piece.Position, piece.Orientation);
+        go.AddComponent<MeshFilter>().sharedMesh = MapMeshes.For(piece);
+        go.AddComponent<MeshRenderer>().sharedMaterial = MapMaterials.For(piece);
+        return go;
+    }
+
+    private static void ForgetUnloaded(Scene scene)
+    {
+        if (MapScene.Current is { } current && !current.Root)
+            MapScene.Current = null;
+    }
+
+    private static Color ToColor(MapColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+}
