@@ -11,7 +11,7 @@ public static class GameScenes
     public const string First = "Splash";
 
     /// <summary>The scenes built in code; any other scene comes from a scene file under content/Scenes.</summary>
-    public static readonly string[] Names = [First];
+    public static readonly string[] Names = [First, Gallery.UIGallery.SceneName];
 
     /// <summary>True when a scene of that name can be opened.</summary>
     public static bool Exists(string name) =>
@@ -26,5 +26,6 @@ public static class GameScenes
             var splash = new GameObject("Splash");
             splash.AddComponent<SplashScreen>().Badge = icon;
         });
+        Gallery.UIGallery.Register();
     }
 }

@@ -45,7 +45,10 @@ public class WindowTests
         }
         finally
         {
-            Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(path))!, recursive: true);
+            // The run may have failed before the folder existed; keep its own failure visible.
+            var folder = Path.GetDirectoryName(Path.GetDirectoryName(path))!;
+            if (Directory.Exists(folder))
+                Directory.Delete(folder, recursive: true);
         }
     }
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Engine.Physics;
+using Engine.Simulation;
 using PhysicsBench;
 
 // Measures the physics layer on this machine: median of several runs, single thread, same session. Every case
@@ -40,7 +40,7 @@ Report("1000 masked rays (100 m)", () =>
     }
 });
 Console.WriteLine($"  rays that hit: {hitCount}");
-var hits = new List<RaycastHit>(64);
+var hits = new List<PhysicsHit>(64);
 Report("1000 RaycastNonAlloc (100 m)", () =>
 {
     for (var i = 0; i < origins.Length; i++)

@@ -3,13 +3,15 @@ using System.Globalization;
 namespace Engine.Audio;
 
 /// <summary>An immutable piece of sampled sound: interleaved float PCM with a name, rate and channel count.</summary>
-public sealed class AudioClip
+/// <remarks>An engine object so that the resource store can hand it out and components can hold it.</remarks>
+public sealed class AudioClip : Object
 {
     private readonly float[] _samples;
 
     private AudioClip(string name, float[] samples, int sampleRate, int channels)
     {
         Name = name;
+        base.name = name;
         _samples = samples;
         SampleRate = sampleRate;
         Channels = channels;

@@ -29,6 +29,15 @@ public sealed class AudioListenerPose
         Right = right.LengthSquared() < 1e-12f ? Vector3.Zero : Vector3.Normalize(right);
     }
 
+    /// <summary>Sets the whole pose with an explicit right ear, for scene transforms whose right is not forward × up.</summary>
+    public void Set(Vector3 position, Vector3 forward, Vector3 up, Vector3 right)
+    {
+        Set(position, forward, up);
+        if (forward.LengthSquared() < 1e-12f || up.LengthSquared() < 1e-12f || right.LengthSquared() < 1e-12f)
+            return;
+        Right = Vector3.Normalize(right);
+    }
+
     /// <summary>Sets the pose from a rotation that turns -Z into forward and +Y into up.</summary>
     public void Set(Vector3 position, Quaternion rotation) =>
         Set(position, Vector3.Transform(-Vector3.UnitZ, rotation), Vector3.Transform(Vector3.UnitY, rotation));

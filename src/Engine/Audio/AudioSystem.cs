@@ -37,10 +37,10 @@ public sealed class AudioSystem : IDisposable
         _current = system;
     }
 
-    /// <summary>A mixer on the sound device when one opens, otherwise a silent one.</summary>
+    /// <summary>A mixer on the sound device when one is plausible and opens (<see cref="Hosting.AudioDevice.TryOpen()"/>), otherwise a silent one.</summary>
     public static AudioSystem CreateForDevice(int maxVoices = DefaultMaxVoices)
     {
-        var device = RaylibAudioBackend.TryCreate(maxVoices);
+        var device = Hosting.AudioDevice.TryOpen() ? RaylibAudioBackend.TryCreate(maxVoices) : null;
         if (device is null)
             Debug.Log("Audio: no sound device, running silent");
         return new AudioSystem(device, maxVoices);

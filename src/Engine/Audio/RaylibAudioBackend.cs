@@ -16,12 +16,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private RaylibAudioBackend(int maxAliases) => _maxAliases = maxAliases;
 
-    /// <summary>Opens the sound device; null when there is none (raylib must never touch sounds then).</summary>
-    public static RaylibAudioBackend? TryCreate(int maxVoices = AudioSystem.DefaultMaxVoices)
-    {
-        Raylib.InitAudioDevice();
-        return Raylib.IsAudioDeviceReady() ? new RaylibAudioBackend(maxVoices) : null;
-    }
+    /// <summary>
+    /// A backend on the sound device, opening it first if needed (without the plausibility check of
+    /// <see cref="Hosting.AudioDevice.TryOpen()"/>); null when it does not open (raylib must never touch sounds then).
+    /// Disposing the backend closes the device.
+    /// </summary>
+    public static RaylibAudioBackend? TryCreate(int maxVoices = AudioSystem.DefaultMaxVoices) =>
+        Hosting.AudioDevice.OpenUnchecked() ? new RaylibAudioBackend(maxVoices) : null;
 
     /// <inheritdoc/>
     public bool HasDevice => !_disposed;
@@ -103,7 +104,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             Unload(sounds);
         _clips.Clear();
         _disposed = true;
-        Raylib.CloseAudioDevice();
+        Hosting.AudioDevice.Close();
     }
 
     private SoundVoice? StartSound(AudioClip clip)

@@ -66,8 +66,11 @@ internal static class Cloner
         };
         go._activeSelf = source._activeSelf;
         map[source] = go;
-        map[source.TransformUnchecked] = go.TransformUnchecked;
-        go.TransformUnchecked.CopyLocalFrom(source.TransformUnchecked);
+        var sourceTransform = source.TransformUnchecked;
+        if (sourceTransform.GetType() != typeof(Transform))
+            pairs.Add((sourceTransform, go.CreateComponent(sourceTransform.GetType())));
+        map[sourceTransform] = go.TransformUnchecked;
+        go.TransformUnchecked.CopyLocalFrom(sourceTransform);
         foreach (var c in source._components)
         {
             if (c is Transform || c._destroyed)

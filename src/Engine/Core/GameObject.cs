@@ -12,7 +12,7 @@ public sealed class GameObject : Object
     internal bool _isPrototype;
     internal bool _destroyRequested;
     internal bool _dying;
-    private readonly Transform _transform;
+    private Transform _transform;
     private string _tag = "Untagged";
     private int _layer;
 
@@ -116,8 +116,8 @@ public sealed class GameObject : Object
 
     internal Component CreateComponent(Type componentType)
     {
-        if (componentType == typeof(Transform))
-            throw new InvalidOperationException($"GameObject '{name}' already has a Transform; an object has exactly one.");
+        if (typeof(Transform).IsAssignableFrom(componentType))
+            return ReplaceTransform(componentType);
         if (!typeof(Component).IsAssignableFrom(componentType))
             throw new ArgumentException($"{componentType.FullName} is not a Component.", nameof(componentType));
         if (componentType.IsAbstract)
@@ -126,6 +126,22 @@ public sealed class GameObject : Object
         component._gameObject = this;
         _components.Add(component);
         return component;
+    }
+
+    // A transform subclass replaces the plain transform in place: same hierarchy slot, same local placement.
+    private Transform ReplaceTransform(Type transformType)
+    {
+        if (transformType == typeof(Transform) || transformType.IsInstanceOfType(_transform))
+            throw new InvalidOperationException($"GameObject '{name}' already has a {_transform.GetType().Name}; an object has exactly one transform.");
+        if (_transform.GetType() != typeof(Transform))
+            throw new InvalidOperationException($"GameObject '{name}' already has a {_transform.GetType().Name}; it cannot become a {transformType.Name}.");
+        var replacement = (Transform)ComponentFactory.Create(transformType);
+        replacement._gameObject = this;
+        replacement.AdoptPlaceOf(_transform);
+        _components[_components.IndexOf(_transform)] = replacement;
+        _transform._destroyed = true;
+        _transform = replacement;
+        return replacement;
     }
 
     /// <summary>The first live component of a type (class or interface), or null.</summary>

@@ -4,7 +4,8 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Position, rotation and scale of an object, and its place in the hierarchy. World values are cached and recomputed only after a change.</summary>
-public sealed class Transform : Component, IEnumerable<Transform>
+/// <remarks>A subclass (such as the UI's rect transform) added to an object takes the place of its plain transform.</remarks>
+public class Transform : Component, IEnumerable<Transform>
 {
     internal Transform? _parent;
     internal readonly List<Transform> _children = [];
@@ -377,6 +378,9 @@ public sealed class Transform : Component, IEnumerable<Transform>
     }
 
     /// <summary>The direct children in order, as they were when the loop began.</summary>
+    /// <summary>A snapshot of the children in sibling order.</summary>
+    public IEnumerable<Transform> Children() => _children.ToArray();
+
     public IEnumerator<Transform> GetEnumerator() => ((IEnumerable<Transform>)_children.ToArray()).GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
@@ -386,6 +390,21 @@ public sealed class Transform : Component, IEnumerable<Transform>
     {
         foreach (var child in _children.ToArray())
             child.SetParent(null, true);
+    }
+
+    /// <summary>Takes over <paramref name="old"/>'s place in the hierarchy and its local placement.</summary>
+    internal void AdoptPlaceOf(Transform old)
+    {
+        _parent = old._parent;
+        if (_parent is not null)
+            _parent._children[_parent._children.IndexOf(old)] = this;
+        _children.AddRange(old._children);
+        foreach (var child in _children)
+            child._parent = this;
+        old._parent = null;
+        old._children.Clear();
+        hasChanged = true;
+        CopyLocalFrom(old);
     }
 
     internal void CopyLocalFrom(Transform other)

@@ -26,10 +26,18 @@ public static class AudioDevice
             return false;
         }
 
+        if (!OpenUnchecked())
+            Diagnostics.Debug.LogWarning("the sound device did not open; the game runs silent");
+        return IsReady;
+    }
+
+    /// <summary>Opens the device without asking whether one is plausible (tests on ALSA's null output do this).</summary>
+    internal static bool OpenUnchecked()
+    {
+        if (IsReady)
+            return true;
         Raylib.InitAudioDevice();
         IsReady = Raylib.IsAudioDeviceReady();
-        if (!IsReady)
-            Diagnostics.Debug.LogWarning("the sound device did not open; the game runs silent");
         return IsReady;
     }
 
@@ -53,6 +61,8 @@ public static class AudioDevice
         var runtime = environment("XDG_RUNTIME_DIR");
         var config = environment("XDG_CONFIG_HOME") is { Length: > 0 } c ? c : Path.Combine(home, ".config");
         var candidates = new List<string> { "/dev/snd", "/etc/asound.conf", Path.Combine(home, ".asoundrc"), Path.Combine(config, "alsa", "asoundrc") };
+        if (environment("ALSA_CONFIG_PATH") is { Length: > 0 } alsaConfig)
+            candidates.Add(alsaConfig);
         if (!string.IsNullOrEmpty(runtime))
         {
             candidates.Add(Path.Combine(runtime, "pulse", "native"));

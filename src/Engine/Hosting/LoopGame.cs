@@ -14,24 +14,36 @@ public sealed class LoopGame(EngineLoop loop) : IHostedGame
     public void Render() => RenderPasses.Run();
 }
 
-/// <summary>The 3-D passes the window host draws after each frame, before the overlay, in the order they were added.</summary>
+/// <summary>The passes the window host draws after each frame, before the overlay: lower order first, equal orders in the order they were added.</summary>
 public static class RenderPasses
 {
-    private static readonly List<Action> Passes = [];
+    /// <summary>The order of the 3-D scene passes.</summary>
+    public const int SceneOrder = 0;
+
+    /// <summary>The order of the screen-space UI, drawn over every scene pass.</summary>
+    public const int InterfaceOrder = 1000;
+
+    private static readonly List<(int Order, Action Pass)> Passes = [];
 
     static RenderPasses() => Singletons.Register(Passes.Clear);
 
-    public static void Add(Action pass)
+    public static void Add(Action pass, int order = SceneOrder)
     {
         ArgumentNullException.ThrowIfNull(pass);
-        Passes.Add(pass);
+        var at = Passes.FindLastIndex(p => p.Order <= order) + 1;
+        Passes.Insert(at, (order, pass));
     }
 
-    public static void Remove(Action pass) => Passes.Remove(pass);
+    public static void Remove(Action pass)
+    {
+        var i = Passes.FindIndex(p => p.Pass == pass);
+        if (i >= 0)
+            Passes.RemoveAt(i);
+    }
 
     internal static void Run()
     {
-        foreach (var pass in Passes.ToArray())
+        foreach (var (_, pass) in Passes.ToArray())
             pass();
     }
 }

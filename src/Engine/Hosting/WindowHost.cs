@@ -39,11 +39,13 @@ public sealed class WindowHost(WindowHostOptions options)
             SetIcon();
             Raylib.SetTargetFPS(_options.TargetFps);
             if (_options.Audio)
-                AudioDevice.TryOpen();
+                Audio.AudioSystem.Install(Audio.AudioSystem.CreateForDevice());
             Loop(game, _options.InputSource ?? new RaylibInputSource());
         }
         finally
         {
+            // Sounds are unloaded before the device closes: the silent mixer replaces (and disposes) the device one.
+            Audio.AudioSystem.Install(new Audio.AudioSystem());
             AudioDevice.Close();
             FontRegistry.ReleaseGpuFonts();
             Raylib.CloseWindow();

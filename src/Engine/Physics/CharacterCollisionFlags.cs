@@ -1,4 +1,4 @@
-namespace Engine.Physics;
+namespace Engine.Simulation;
 
 /// <summary>Which sides of a character capsule touched something during one move.</summary>
 [Flags]

@@ -3,7 +3,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Engine.Physics;
+namespace Engine.Simulation;
 
 /// <summary>
 /// Moves an upright capsule through a <see cref="PhysicsWorld"/> by sweeping it: walks, slides along walls, climbs
@@ -42,10 +42,13 @@ public sealed class CharacterMover(PhysicsWorld world)
     public float MaxStepTime { get; set; } = 1f / 60f;
 
     /// <summary>Layers the character collides with.</summary>
-    public uint CollisionMask { get; set; } = LayerMask.All;
+    public uint CollisionMask { get; set; } = LayerMasks.All;
 
     /// <summary>The character's own collider (for bullets and triggers), which it must not collide with.</summary>
     public PhysicsCollider? Self { get; set; }
+
+    /// <summary>Further colliders the character passes through, such as its own hit boxes; null for none.</summary>
+    public Func<PhysicsCollider, bool>? Ignore { get; set; }
 
     private float HalfLength => MathF.Max(Height * 0.5f - Radius, 0f);
 
@@ -253,7 +256,7 @@ public sealed class CharacterMover(PhysicsWorld world)
             return false;
         var probe = point + (Vector3.Normalize(outward) * 0.02f) + (Vector3.UnitY * 0.05f);
         if (World.Raycast(probe, -Vector3.UnitY, out var ground, 0.1f, CollisionMask, false) && ground.collider != Self
-            && ground.normal.Y >= MinGroundY)
+            && (Ignore is null || ground.collider is null || !Ignore(ground.collider)) && ground.normal.Y >= MinGroundY)
         {
             normal = ground.normal;
             return true;
@@ -265,20 +268,24 @@ public sealed class CharacterMover(PhysicsWorld world)
         Sweep(feet, direction, distance, out hitDistance, out normal, out _);
 
     private bool Sweep(Vector3 feet, Vector3 direction, float distance, out float hitDistance, out Vector3 normal, out Vector3 point) =>
-        World.SweepCapsule(Center(feet), Radius, HalfLength, direction, distance, CollisionMask, Self, out hitDistance, out normal, out point, out _);
+        World.SweepCapsule(Center(feet), Radius, HalfLength, direction, distance, CollisionMask, Self, out hitDistance, out normal, out point, out _,
+            Ignore);
 
     private Vector3 Center(Vector3 feet) => feet + (Vector3.UnitY * (Height * 0.5f));
 
     /// <summary>Pushes the capsule out of solid colliders it overlaps, along the shortest way out of each.</summary>
     private Vector3 Depenetrate(Vector3 feet)
     {
-        var capsule = SupportPrimitives.CreateCapsule(Radius, HalfLength);
+        // Half a skin thicker than the character, so that a capsule merely touching something (placed exactly on
+        // the floor) is pushed clear too; otherwise every sweep from there would start blocked.
+        var inflate = SkinWidth * 0.5f;
+        var capsule = SupportPrimitives.CreateCapsule(Radius + inflate, HalfLength);
         var identity = JQuaternion.Identity;
         for (var pass = 0; pass < MaxDepenetrationPasses; pass++)
         {
             var center = Center(feet).ToJ();
             var reach = new JVector(Radius + SkinWidth, (Height * 0.5f) + SkinWidth, Radius + SkinWidth);
-            World.SetFilter(CollisionMask, false, Self);
+            World.SetFilter(CollisionMask, false, Self, Ignore);
             World.QueryBox(new JBoundingBox(center - reach, center + reach));
             var moved = false;
             foreach (var proxy in World.QueriedProxies)
@@ -294,7 +301,7 @@ public sealed class CharacterMover(PhysicsWorld world)
                         out _, out _, out var normal, out var penetration) || penetration <= 0f)
                     continue;
                 // The normal points from the capsule into the obstacle.
-                var push = -normal.ToV() * (penetration + (SkinWidth * 0.5f));
+                var push = -normal.ToV() * penetration;
                 feet += push;
                 center = Center(feet).ToJ();
                 moved = true;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Physics;
+namespace Engine.Simulation;
 
 /// <summary>Where a character capsule stands and how it moves; the input and output of <see cref="CharacterMover.Move"/>.</summary>
 public readonly record struct CharacterState(

@@ -1,4 +1,4 @@
-namespace Engine.Physics;
+namespace Engine.Simulation;
 
 /// <summary>The geometric form of a collider.</summary>
 public enum ColliderKind

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.LinearMath;
 
-namespace Engine.Physics;
+namespace Engine.Simulation;
 
 internal static class JitterConvert
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 
-namespace Engine.Physics;
+namespace Engine.Simulation;
 
 /// <summary>A simulated rigid body (ragdoll limb, grenade, dropped pickup) carrying one or more colliders.</summary>
 public sealed class PhysicsBody

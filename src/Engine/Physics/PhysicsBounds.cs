@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Physics;
+namespace Engine.Simulation;
 
 /// <summary>An axis-aligned box in world space.</summary>
 public readonly record struct PhysicsBounds(Vector3 Min, Vector3 Max)

@@ -3,7 +3,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Engine.Physics;
+namespace Engine.Simulation;
 
 /// <summary>
 /// A box, sphere, capsule (along Y) or static triangle mesh in a <see cref="PhysicsWorld"/>, with a layer,

@@ -1,4 +1,4 @@
-namespace Engine.Physics;
+namespace Engine.Simulation;
 
 /// <summary>Whether an overlap began or ended.</summary>
 public enum ContactPhase

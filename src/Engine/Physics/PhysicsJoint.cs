@@ -1,6 +1,6 @@
 using Jitter2.Dynamics.Constraints;
 
-namespace Engine.Physics;
+namespace Engine.Simulation;
 
 /// <summary>A joint between two bodies (or a body and the world): a ball socket with swing and twist limits, or a hinge.</summary>
 public sealed class PhysicsJoint

@@ -4,7 +4,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
-namespace Engine.Physics;
+namespace Engine.Simulation;
 
 // Queries keep their filter state in fields so that the cached filter delegates allocate nothing. They are meant
 // for the main thread only, like the rest of the game's code.
@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
     private const float BarycentricSlack = 1e-5f;
 
     private readonly List<IDynamicTreeProxy> _queryProxies;
-    private readonly List<RaycastHit> _hitScratch = [];
+    private readonly List<PhysicsHit> _hitScratch = [];
     private readonly List<PhysicsCollider> _overlapScratch = [];
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
     private uint _queryMask;
     private bool _queryTriggers;
     private PhysicsCollider? _queryIgnore;
+    private Func<PhysicsCollider, bool>? _queryExclude;
     private int _queryStamp;
     private JVector _rayOrigin;
     private JVector _rayDirection;
@@ -32,14 +33,14 @@ public sealed partial class PhysicsWorld
     private float _meshLambda;
     private JVector _meshNormal;
     private PhysicsCollider? _meshCollider;
-    private List<RaycastHit>? _allHits;
+    private List<PhysicsHit>? _allHits;
 
     /// <summary>
     /// Casts a ray and returns the nearest hit on a collider whose layer bit is set in <paramref name="layerMask"/>.
     /// A collider the ray starts inside is not hit; level meshes are hit from both sides.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        uint layerMask = LayerMask.All, bool queryTriggers = true)
+    public bool Raycast(Vector3 origin, Vector3 direction, out PhysicsHit hit, float maxDistance = float.PositiveInfinity,
+        uint layerMask = LayerMasks.All, bool queryTriggers = true)
     {
         hit = default;
         if (!BeginRay(origin, direction, maxDistance, layerMask, queryTriggers))
@@ -58,11 +59,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether the ray hits anything selected by the mask within <paramref name="maxDistance"/>.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, uint layerMask = LayerMask.All,
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, uint layerMask = LayerMasks.All,
         bool queryTriggers = true) => Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggers);
 
     /// <summary>Casts along the segment from <paramref name="start"/> to <paramref name="end"/>.</summary>
-    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, uint layerMask = LayerMask.All, bool queryTriggers = true)
+    public bool Linecast(Vector3 start, Vector3 end, out PhysicsHit hit, uint layerMask = LayerMasks.All, bool queryTriggers = true)
     {
         var delta = end - start;
         var length = delta.Length();
@@ -74,12 +75,12 @@ public sealed partial class PhysicsWorld
         return Raycast(start, delta, out hit, length, layerMask, queryTriggers);
     }
 
-    public bool Linecast(Vector3 start, Vector3 end, uint layerMask = LayerMask.All, bool queryTriggers = true) =>
+    public bool Linecast(Vector3 start, Vector3 end, uint layerMask = LayerMasks.All, bool queryTriggers = true) =>
         Linecast(start, end, out _, layerMask, queryTriggers);
 
     /// <summary>Every collider the ray hits (the nearest point on each), nearest first. Allocates the returned array.</summary>
-    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
-        uint layerMask = LayerMask.All, bool queryTriggers = true)
+    public PhysicsHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        uint layerMask = LayerMasks.All, bool queryTriggers = true)
     {
         RaycastNonAlloc(origin, direction, _hitScratch, maxDistance, layerMask, queryTriggers);
         var result = _hitScratch.ToArray();
@@ -88,8 +89,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with every hit of the ray, nearest first, and returns the count.</summary>
-    public int RaycastNonAlloc(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
-        uint layerMask = LayerMask.All, bool queryTriggers = true)
+    public int RaycastNonAlloc(Vector3 origin, Vector3 direction, List<PhysicsHit> results, float maxDistance = float.PositiveInfinity,
+        uint layerMask = LayerMasks.All, bool queryTriggers = true)
     {
         results.Clear();
         if (!BeginRay(origin, direction, maxDistance, layerMask, queryTriggers))
@@ -111,8 +112,8 @@ public sealed partial class PhysicsWorld
     /// Sweeps a sphere from <paramref name="origin"/> along <paramref name="direction"/> and returns the first collider it
     /// touches. Colliders the sphere already overlaps at the start are skipped.
     /// </summary>
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        uint layerMask = LayerMask.All, bool queryTriggers = true)
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out PhysicsHit hit, float maxDistance = float.PositiveInfinity,
+        uint layerMask = LayerMasks.All, bool queryTriggers = true)
     {
         hit = default;
         if (!(radius > 0f))
@@ -122,7 +123,7 @@ public sealed partial class PhysicsWorld
         if (!Jitter.DynamicTree.SweepCastSphere(radius, _rayOrigin, _rayDirection, _rayLength, _sweepPre, _sweepPostSkipStart,
                 out var proxy, out _, out var pointB, out var normal, out var lambda) || proxy is not IColliderProxy p)
             return false;
-        hit = new RaycastHit
+        hit = new PhysicsHit
         {
             point = pointB.ToV(),
             normal = SurfaceNormal(normal, _rayDirection),
@@ -136,8 +137,8 @@ public sealed partial class PhysicsWorld
     /// Sweeps a capsule whose cap centres are <paramref name="point1"/> and <paramref name="point2"/> along
     /// <paramref name="direction"/>. Colliders the capsule already overlaps at the start are skipped.
     /// </summary>
-    public bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit,
-        float maxDistance = float.PositiveInfinity, uint layerMask = LayerMask.All, bool queryTriggers = true)
+    public bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out PhysicsHit hit,
+        float maxDistance = float.PositiveInfinity, uint layerMask = LayerMasks.All, bool queryTriggers = true)
     {
         hit = default;
         var axis = point2 - point1;
@@ -153,7 +154,7 @@ public sealed partial class PhysicsWorld
         if (!Jitter.DynamicTree.SweepCastCapsule(radius, length * 0.5f, orientation, _rayOrigin, _rayDirection, _rayLength, _sweepPre,
                 _sweepPostSkipStart, out var proxy, out _, out var pointB, out var normal, out var lambda) || proxy is not IColliderProxy p)
             return false;
-        hit = new RaycastHit
+        hit = new PhysicsHit
         {
             point = pointB.ToV(),
             normal = SurfaceNormal(normal, _rayDirection),
@@ -164,7 +165,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Colliders selected by the mask that overlap the sphere. Allocates the returned array.</summary>
-    public PhysicsCollider[] OverlapSphere(Vector3 center, float radius, uint layerMask = LayerMask.All, bool queryTriggers = true)
+    public PhysicsCollider[] OverlapSphere(Vector3 center, float radius, uint layerMask = LayerMasks.All, bool queryTriggers = true)
     {
         OverlapSphereNonAlloc(center, radius, _overlapScratch, layerMask, queryTriggers);
         var result = _overlapScratch.ToArray();
@@ -173,7 +174,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with the colliders overlapping the sphere; returns the count.</summary>
-    public int OverlapSphereNonAlloc(Vector3 center, float radius, List<PhysicsCollider> results, uint layerMask = LayerMask.All,
+    public int OverlapSphereNonAlloc(Vector3 center, float radius, List<PhysicsCollider> results, uint layerMask = LayerMasks.All,
         bool queryTriggers = true)
     {
         results.Clear();
@@ -182,7 +183,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether any collider selected by the mask overlaps the sphere.</summary>
-    public bool CheckSphere(Vector3 center, float radius, uint layerMask = LayerMask.All, bool queryTriggers = true) =>
+    public bool CheckSphere(Vector3 center, float radius, uint layerMask = LayerMasks.All, bool queryTriggers = true) =>
         OverlapSphereCore(center, radius, layerMask, queryTriggers, null);
 
     private bool OverlapSphereCore(Vector3 center, float radius, uint layerMask, bool queryTriggers, List<PhysicsCollider>? results)
@@ -228,9 +229,10 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Sweeps a Y-axis capsule; unlike the public casts it reports colliders overlapped at the start with distance 0.</summary>
     internal bool SweepCapsule(Vector3 center, float radius, float halfLength, Vector3 direction, float distance, uint layerMask,
-        PhysicsCollider? ignore, out float hitDistance, out Vector3 normal, out Vector3 point, out PhysicsCollider? collider)
+        PhysicsCollider? ignore, out float hitDistance, out Vector3 normal, out Vector3 point, out PhysicsCollider? collider,
+        Func<PhysicsCollider, bool>? exclude = null)
     {
-        SetFilter(layerMask, false, ignore);
+        SetFilter(layerMask, false, ignore, exclude);
         var position = center.ToJ();
         var dir = direction.ToJ();
         var orientation = JQuaternion.Identity;
@@ -250,15 +252,17 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    internal void SetFilter(uint layerMask, bool queryTriggers, PhysicsCollider? ignore)
+    internal void SetFilter(uint layerMask, bool queryTriggers, PhysicsCollider? ignore, Func<PhysicsCollider, bool>? exclude = null)
     {
         _queryMask = layerMask;
         _queryTriggers = queryTriggers;
         _queryIgnore = ignore;
+        _queryExclude = exclude;
     }
 
     internal bool Accepts(PhysicsCollider c) =>
-        ((_queryMask >> c.Layer) & 1u) != 0 && c.Enabled && (_queryTriggers || !c.IsTrigger) && c != _queryIgnore;
+        ((_queryMask >> c.Layer) & 1u) != 0 && c.Enabled && (_queryTriggers || !c.IsTrigger) && c != _queryIgnore
+        && (_queryExclude is null || !_queryExclude(c));
 
     private bool BeginRay(Vector3 origin, Vector3 direction, float maxDistance, uint layerMask, bool queryTriggers)
     {
@@ -272,12 +276,12 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    private RaycastHit MakeHit(PhysicsCollider collider, float lambda, JVector normal)
+    private PhysicsHit MakeHit(PhysicsCollider collider, float lambda, JVector normal)
     {
         var n = normal.ToV();
         var lengthSquared = n.LengthSquared();
         n = lengthSquared > 1e-12f ? n / MathF.Sqrt(lengthSquared) : -_rayDirection.ToV();
-        return new RaycastHit
+        return new PhysicsHit
         {
             point = (_rayOrigin + (_rayDirection * lambda)).ToV(),
             normal = n,
@@ -386,7 +390,7 @@ public sealed partial class PhysicsWorld
     }
 
     // Insertion sort: hit lists are short, and List.Sort with a comparer allocates a delegate per call.
-    private static void SortByDistance(List<RaycastHit> hits)
+    private static void SortByDistance(List<PhysicsHit> hits)
     {
         for (var i = 1; i < hits.Count; i++)
         {

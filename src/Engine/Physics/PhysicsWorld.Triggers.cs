@@ -1,7 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 
-namespace Engine.Physics;
+namespace Engine.Simulation;
 
 public sealed partial class PhysicsWorld
 {

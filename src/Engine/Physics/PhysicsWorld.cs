@@ -7,7 +7,7 @@ using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 
-namespace Engine.Physics;
+namespace Engine.Simulation;
 
 /// <summary>
 /// One scene's physics: colliders, rigid bodies and joints on Jitter2, stepped at a fixed rate, with layer-masked
@@ -202,7 +202,7 @@ public sealed partial class PhysicsWorld : IDisposable
     public PhysicsJoint CreateHinge(PhysicsBody bodyA, PhysicsBody? bodyB, Vector3 anchor, Vector3 axis, float minDegrees, float maxDegrees)
     {
         var (a, b) = JointBodies(bodyA, bodyB);
-        var hinge = new HingeJoint(Jitter, a, b, anchor.ToJ(), Vector3.Normalize(axis).ToJ(),
+        var hinge = new Jitter2.Dynamics.Constraints.HingeJoint(Jitter, a, b, anchor.ToJ(), Vector3.Normalize(axis).ToJ(),
             AngularLimit.FromDegree(minDegrees, maxDegrees), JointDrive.None);
         return new PhysicsJoint(this, bodyA, bodyB, [.. hinge.Constraints]);
     }

@@ -1,7 +1,7 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Engine.Physics;
+namespace Engine.Simulation;
 
 // Jitter shapes carry no user data, so every shape we hand it knows its collider.
 internal interface IColliderProxy

@@ -166,5 +166,6 @@ public static class Resources
         Loaders.Clear();
         Loaders.Add(new TemplateResourceLoader());
         Loaders.Add(new TextAssetLoader());
+        Loaders.Add(new AudioClipLoader());
     }
 }

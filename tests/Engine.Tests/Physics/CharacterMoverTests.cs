@@ -1,7 +1,7 @@
 using System.Numerics;
-using Engine.Physics;
+using Engine.Simulation;
 
-namespace Engine.Tests.Physics;
+namespace Engine.Tests.Simulation;
 
 public class CharacterMoverTests
 {

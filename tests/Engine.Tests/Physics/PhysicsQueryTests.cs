@@ -1,7 +1,7 @@
 using System.Numerics;
-using Engine.Physics;
+using Engine.Simulation;
 
-namespace Engine.Tests.Physics;
+namespace Engine.Tests.Simulation;
 
 public class PhysicsQueryTests
 {
@@ -32,9 +32,9 @@ public class PhysicsQueryTests
     [Fact]
     public void GameMasksExcludeTheLayersTheirDescriptionsName()
     {
-        Assert.Equal(0xD07FF3EBu, LayerMask.All & ~LayerMask.Of(2, 4, 10, 11, 23, 24, 25, 26, 27, 29));
-        Assert.Equal(0x953FFFEBu, LayerMask.All & ~LayerMask.Of(2, 4, 22, 23, 25, 27, 29, 30));
-        Assert.Equal(0xD2FFFFEBu, LayerMask.All & ~LayerMask.Of(2, 4, 24, 26, 27, 29));
+        Assert.Equal(0xD07FF3EBu, LayerMasks.All & ~LayerMasks.Of(2, 4, 10, 11, 23, 24, 25, 26, 27, 29));
+        Assert.Equal(0x953FFFEBu, LayerMasks.All & ~LayerMasks.Of(2, 4, 22, 23, 25, 27, 29, 30));
+        Assert.Equal(0xD2FFFFEBu, LayerMasks.All & ~LayerMasks.Of(2, 4, 24, 26, 27, 29));
     }
 
     public static TheoryData<string, Vector3, Vector3, float, Vector3> ShapeHits() => new()
@@ -114,12 +114,12 @@ public class PhysicsQueryTests
         trigger.IsTrigger = true;
         var wall = world.AddBox(Vector3.One, new Vector3(0, 0, 6), Quaternion.Identity);
 
-        Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitZ, out var withTriggers, 20f, LayerMask.All, queryTriggers: true));
-        Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitZ, out var without, 20f, LayerMask.All, queryTriggers: false));
+        Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitZ, out var withTriggers, 20f, LayerMasks.All, queryTriggers: true));
+        Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitZ, out var without, 20f, LayerMasks.All, queryTriggers: false));
         Assert.Same(trigger, withTriggers.collider);
         Assert.Same(wall, without.collider);
-        Assert.Single(world.OverlapSphere(new Vector3(0, 0, 4.5f), 1.2f, LayerMask.All, queryTriggers: false));
-        Assert.Equal(2, world.OverlapSphere(new Vector3(0, 0, 4.5f), 1.2f, LayerMask.All, queryTriggers: true).Length);
+        Assert.Single(world.OverlapSphere(new Vector3(0, 0, 4.5f), 1.2f, LayerMasks.All, queryTriggers: false));
+        Assert.Equal(2, world.OverlapSphere(new Vector3(0, 0, 4.5f), 1.2f, LayerMasks.All, queryTriggers: true).Length);
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public class PhysicsQueryTests
         var near = world.AddSphere(0.5f, new Vector3(0, 0, 3));
         var wall = world.AddMesh([new(-2, -2, 6), new(2, -2, 6), new(2, 2, 6), new(-2, 2, 6)], [0, 1, 2, 0, 2, 3], Vector3.Zero, Quaternion.Identity);
         world.AddBox(Vector3.One, new Vector3(5, 0, 5), Quaternion.Identity);
-        var results = new List<RaycastHit>();
+        var results = new List<PhysicsHit>();
 
         var count = world.RaycastNonAlloc(Vector3.Zero, Vector3.UnitZ, results, 20f);
 
@@ -211,7 +211,7 @@ public class PhysicsQueryTests
             world.AddBox(Vector3.One, new Vector3(i % 10 * 2, 0, (i / 10 * 2) + 3), Quaternion.Identity, i % 32);
         var (vertices, indices) = Terrain(8, 2f, seed: 3);
         world.AddMesh(vertices, indices, new Vector3(-8, -2, -8), Quaternion.Identity);
-        var hits = new List<RaycastHit>(64);
+        var hits = new List<PhysicsHit>(64);
         var overlaps = new List<PhysicsCollider>(64);
         void Run()
         {

@@ -1,7 +1,7 @@
-namespace Engine.Physics;
+namespace Engine.Simulation;
 
 /// <summary>Helpers for 32-bit layer masks, where bit n selects layer n.</summary>
-public static class LayerMask
+public static class LayerMasks
 {
     /// <summary>Every layer.</summary>
     public const uint All = 0xFFFFFFFFu;

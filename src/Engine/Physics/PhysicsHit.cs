@@ -1,9 +1,9 @@
 using System.Numerics;
 
-namespace Engine.Physics;
+namespace Engine.Simulation;
 
 /// <summary>What a ray or sweep hit: the point on the surface, the surface normal facing the caster, the distance travelled and the collider.</summary>
-public struct RaycastHit
+public struct PhysicsHit
 {
     public Vector3 point;
     public Vector3 normal;
