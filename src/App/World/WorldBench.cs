@@ -86,8 +86,12 @@ public static class WorldBench
     private static int RunRays()
     {
         Engine.Diagnostics.Debug.WriteToConsole = false;
-        var built = MapSceneBuilder.Build(WorldScenes.Load(SceneName));
-        var map = built.Map;
+        var watch = Stopwatch.StartNew();
+        var map = WorldScenes.Load(SceneName);
+        var parsed = watch.Elapsed.TotalMilliseconds;
+        MapSceneBuilder.Build(map);
+        var built = watch.Elapsed.TotalMilliseconds;
+        Console.WriteLine(Invariant($"rays: map read in {parsed:0} ms, scene built in {built - parsed:0} ms"));
         var rng = new Random(20261222);
         var origins = new Vector3[Rays];
         var directions = new Vector3[Rays];
@@ -98,23 +102,22 @@ public static class WorldBench
             var angle = rng.NextSingle() * MathF.Tau;
             directions[i] = Vector3.Normalize(new Vector3(MathF.Cos(angle), (rng.NextSingle() * 0.8f) - 0.5f, MathF.Sin(angle)));
         }
-        var physics = built.Physics;
         var hits = 0;
         for (var i = 0; i < 2000; i++)
-            physics.Raycast(origins[i], directions[i], out _, 100f);
+            Physics.Raycast(origins[i], directions[i], out _, 100f);
         var runs = new List<double>();
         for (var run = 0; run < 5; run++)
         {
             hits = 0;
-            var watch = Stopwatch.StartNew();
+            watch.Restart();
             for (var i = 0; i < Rays; i++)
             {
-                if (physics.Raycast(origins[i], directions[i], out _, 100f))
+                if (Physics.Raycast(origins[i], directions[i], out _, 100f))
                     hits++;
             }
             runs.Add(watch.Elapsed.TotalMilliseconds);
         }
-        Console.WriteLine(Invariant($"rays: {Rays} casts against {SceneName} ({physics.Colliders.Count} colliders), {hits} hits"));
+        Console.WriteLine(Invariant($"rays: {Rays} casts against {SceneName} ({Engine.Object.FindObjectsOfType<Collider>().Length} colliders), {hits} hits"));
         Console.WriteLine(Invariant($"rays: total per run {string.Join("  ", runs.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)))} ms; best {runs.Min():0.00} ms, {runs.Min() * 1000.0 / Rays:0.000} µs a ray"));
         return 0;
     }

@@ -30,6 +30,22 @@ public static class MapMaterials
         }
     }
 
+    /// <summary>Generates the textures of every surface the pieces use, several at once; later <see cref="For"/> calls find them ready.</summary>
+    public static void Prepare(IEnumerable<MapPiece> pieces)
+    {
+        ArgumentNullException.ThrowIfNull(pieces);
+        string[] missing;
+        lock (Gate)
+            missing = [.. pieces.Select(Surface).Distinct(StringComparer.Ordinal).Where(n => !Cache.ContainsKey(n))];
+        var made = new Material[missing.Length];
+        Parallel.For(0, missing.Length, i => made[i] = Create(missing[i]));
+        lock (Gate)
+        {
+            for (var i = 0; i < missing.Length; i++)
+                Cache.TryAdd(missing[i], made[i]);
+        }
+    }
+
     /// <summary>The surface name a piece draws with.</summary>
     public static string Surface(MapPiece piece)
     {

@@ -1,28 +1,22 @@
 using Engine.Maps;
 using Engine.Navigation;
-using Engine.Physics;
 
 namespace Engine.Levels;
 
 /// <summary>A map built into the running scene: its objects, static collision, markers and walkable area.</summary>
-public sealed class MapScene : IDisposable
+public sealed class MapScene
 {
     private static MapScene? _current;
     private readonly Lazy<NavMesh> _navMesh;
 
-    static MapScene() => Singletons.Register(() =>
-    {
-        _current?.Dispose();
-        _current = null;
-    });
+    static MapScene() => Singletons.Register(() => _current = null);
 
-    internal MapScene(MapData map, GameObject root, GameObject sun, IReadOnlyList<GameObject> markers, PhysicsWorld physics, NavGeometry walkable)
+    internal MapScene(MapData map, GameObject root, GameObject sun, IReadOnlyList<GameObject> markers, NavGeometry walkable)
     {
         Map = map;
         Root = root;
         Sun = sun;
         Markers = markers;
-        Physics = physics;
         _navMesh = new Lazy<NavMesh>(() => NavMesh.Build(walkable));
     }
 
@@ -30,13 +24,7 @@ public sealed class MapScene : IDisposable
     public static MapScene? Current
     {
         get => _current;
-        internal set
-        {
-            if (ReferenceEquals(_current, value))
-                return;
-            _current?.Dispose();
-            _current = value;
-        }
+        internal set => _current = value;
     }
 
     public MapData Map { get; }
@@ -50,14 +38,9 @@ public sealed class MapScene : IDisposable
     /// <summary>One object per marker, in file order, named and tagged as in the map.</summary>
     public IReadOnlyList<GameObject> Markers { get; }
 
-    /// <summary>The static collision of every piece; each collider's owner is its piece's object.</summary>
-    public PhysicsWorld Physics { get; }
-
     /// <summary>The walkable area, built on first use from the static geometry.</summary>
     public NavMesh NavMesh => _navMesh.Value;
 
     /// <summary>True once the walkable area has been built.</summary>
     public bool HasNavMesh => _navMesh.IsValueCreated;
-
-    public void Dispose() => Physics.Dispose();
 }

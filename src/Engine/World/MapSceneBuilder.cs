@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Maps;
 using Engine.Navigation;
-using Engine.Physics;
 using Engine.SceneManagement;
 
 namespace Engine.Levels;
@@ -30,17 +29,17 @@ public static class MapSceneBuilder
         light.color = ToColor(map.Lighting.SunColor);
         light.intensity = map.Lighting.SunIntensity;
 
+        MapMaterials.Prepare(map.Pieces);
         var root = new GameObject(RootName) { isStatic = true };
-        var physics = new PhysicsWorld();
         var walkable = new NavGeometry();
         var boxesByPiece = map.CollisionBoxes().ToLookup(b => b.PieceIndex);
         for (var i = 0; i < map.Pieces.Count; i++)
         {
             var go = CreatePiece(map.Pieces[i], i, root.transform);
+            var part = 0;
             foreach (var box in boxesByPiece[i])
             {
-                var collider = physics.AddBox(box.HalfSize * 2f, box.Center, box.Rotation, box.Layer, go);
-                collider.IsStatic = box.IsStatic;
+                AddCollider(go, box, ref part);
                 if (box.IsStatic)
                     walkable.AddBox(box.Center, box.HalfSize, box.Rotation);
             }
@@ -54,7 +53,7 @@ public static class MapSceneBuilder
             markers.Add(go);
         }
 
-        var scene = new MapScene(map, root, sun, markers, physics, walkable);
+        var scene = new MapScene(map, root, sun, markers, walkable);
         MapScene.Current = scene;
         SceneManager.sceneUnloaded -= ForgetUnloaded;
         SceneManager.sceneUnloaded += ForgetUnloaded;
@@ -89,6 +88,23 @@ public static class MapSceneBuilder
         go.AddComponent<MeshFilter>().sharedMesh = MapMeshes.For(piece);
         go.AddComponent<MeshRenderer>().sharedMaterial = MapMaterials.For(piece);
         return go;
+    }
+
+    // A box turned like its piece is a collider on the piece; a box turned its own way (a ramp's slab) gets a child.
+    private static void AddCollider(GameObject piece, MapBox box, ref int part)
+    {
+        var t = piece.transform;
+        var local = Quaternion.Normalize(Quaternion.Inverse(t.rotation) * box.Rotation);
+        var owner = piece;
+        if (MathF.Abs(local.W) < 0.99999f)
+        {
+            owner = new GameObject($"{piece.name}.Part{part++}") { tag = piece.tag, layer = piece.layer, isStatic = piece.isStatic };
+            owner.transform.SetParent(t, false);
+            owner.transform.SetPositionAndRotation(box.Center, box.Rotation);
+        }
+        var collider = owner.AddComponent<BoxCollider>();
+        collider.center = owner.transform.InverseTransformPoint(box.Center);
+        collider.size = box.HalfSize * 2f;
     }
 
     private static void ForgetUnloaded(Scene scene)

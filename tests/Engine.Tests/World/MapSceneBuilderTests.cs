@@ -30,14 +30,14 @@ public sealed class MapSceneBuilderTests : EngineTestBase
     [InlineData(0f, -3f, "Untagged", 0)]
     public void CollidersCarryTheSurfaceTagAndLayerOfTheirPiece(float x, float z, string tag, int layer)
     {
-        var built = MapSceneBuilder.Build(Fixture());
+        MapSceneBuilder.Build(Fixture());
 
-        Assert.True(built.Physics.Raycast(new Vector3(x, 7, z), -Vector3.UnitY, out var hit, 20f));
-        var owner = Assert.IsType<GameObject>(hit.owner);
+        Assert.True(Physics.Raycast(new Vector3(x, 7, z), -Vector3.UnitY, out var hit, 20f));
+        var owner = hit.collider!.gameObject;
         Assert.Equal(tag, owner.tag);
         Assert.Equal(layer, owner.layer);
-        Assert.Equal(layer, hit.collider!.Layer);
         Assert.True(owner.isStatic);
+        Assert.Null(hit.rigidbody);
     }
 
     [Fact]
@@ -80,17 +80,17 @@ public sealed class MapSceneBuilderTests : EngineTestBase
     public void RaysCastDownOntoScene1LandOnItsFloorsAndDecks()
     {
         var map = MapFiles.Scene1;
-        var built = MapSceneBuilder.Build(map);
+        MapSceneBuilder.Build(map);
         var rng = new Random(5);
         var floorHits = 0;
         for (var i = 0; i < 200; i++)
         {
             var origin = new Vector3((rng.NextSingle() * 58f) - 29f, 15f, (rng.NextSingle() * 58f) - 29f);
-            Assert.True(built.Physics.Raycast(origin, -Vector3.UnitY, out var hit, 30f));
+            Assert.True(Physics.Raycast(origin, -Vector3.UnitY, out var hit, 30f));
             // The map's own box queries are the reference for where the first surface is.
             Assert.True(map.Space.Raycast(origin, -Vector3.UnitY, 30f, out var expected, out _));
             Assert.Equal(expected, hit.distance, 2);
-            if (((GameObject)hit.owner!).name == "Ground")
+            if (hit.collider!.name == "Ground")
             {
                 Assert.Equal(0f, hit.point.Y, 3);
                 floorHits++;

@@ -1,9 +1,10 @@
+using System.Numerics;
 using Engine.Rendering;
 
 namespace Engine;
 
-/// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
-public sealed class MeshFilter : Component
+/// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws; a <see cref="MeshCollider"/> beside it takes its triangles.</summary>
+public sealed class MeshFilter : Component, IColliderMeshSource
 {
     // A struct wrapper so that cloning an object shares the mesh instead of dropping it.
     [SerializeField] private Shared<Mesh> _mesh;
@@ -20,6 +21,20 @@ public sealed class MeshFilter : Component
     {
         get => sharedMesh;
         set => sharedMesh = value;
+    }
+
+    /// <summary>The mesh's triangles in the object's local space.</summary>
+    public bool TryGetColliderMesh(out Vector3[] vertices, out int[] triangles)
+    {
+        if (_mesh.Value is not { } m)
+        {
+            vertices = [];
+            triangles = [];
+            return false;
+        }
+        vertices = [.. m.Data.Positions];
+        triangles = [.. m.Data.Indices];
+        return true;
     }
 }
 
