@@ -36,13 +36,30 @@ public static class MapMaterials
         ArgumentNullException.ThrowIfNull(pieces);
         string[] missing;
         lock (Gate)
-            missing = [.. pieces.Select(Surface).Distinct(StringComparer.Ordinal).Where(n => !Cache.ContainsKey(n))];
+            missing = [.. pieces.Select(Surface).Append("Ground").Distinct(StringComparer.Ordinal).Where(n => !Cache.ContainsKey(n))];
         var made = new Material[missing.Length];
         Parallel.For(0, missing.Length, i => made[i] = Create(missing[i]));
         lock (Gate)
         {
             for (var i = 0; i < missing.Length; i++)
                 Cache.TryAdd(missing[i], made[i]);
+        }
+    }
+
+    /// <summary>Packed dirt with dry grass, for the land around a map.</summary>
+    public static Material Ground
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (!Cache.TryGetValue("Ground", out var material))
+                {
+                    material = Create("Ground");
+                    Cache["Ground"] = material;
+                }
+                return material;
+            }
         }
     }
 

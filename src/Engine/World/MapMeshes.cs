@@ -34,6 +34,11 @@ public static class MapMeshes
         }
     }
 
+    /// <summary>A wide field of open ground, centred on the origin at y = 0.</summary>
+    public static Mesh Surroundings => SurroundingsMesh.Value;
+
+    private static readonly Lazy<Mesh> SurroundingsMesh = new(() => new Mesh(PropMeshes.Floor(400f, 400f, 6f, new Rgba8(190, 186, 170), maxCells: 4), "surroundings"));
+
     /// <summary>Number of distinct meshes made so far.</summary>
     public static int CachedCount
     {

@@ -45,6 +45,8 @@ public static class MapSceneBuilder
             }
         }
 
+        AddSurroundings(map, root.transform);
+
         var markers = new List<GameObject>(map.Markers.Count);
         foreach (var marker in map.Markers)
         {
@@ -64,7 +66,10 @@ public static class MapSceneBuilder
     public static void ApplyLighting(MapLighting lighting)
     {
         ArgumentNullException.ThrowIfNull(lighting);
-        RenderSettings.ambientLight = ToColor(lighting.Ambient);
+        // The map gives one ambient colour; the sky half of the hemisphere gets a little more, the ground half less.
+        var ambient = ToColor(lighting.Ambient);
+        RenderSettings.ambientSkyColor = Brighter(ambient, 1.6f);
+        RenderSettings.ambientGroundColor = new Color(MathF.Min(1f, ambient.r * 1.2f), MathF.Min(1f, ambient.g * 1.1f), ambient.b * 0.95f);
         RenderSettings.skyTopColor = ToColor(lighting.SkyTop);
         RenderSettings.skyHorizonColor = ToColor(lighting.SkyHorizon);
         RenderSettings.skyGroundColor = ToColor(lighting.FogColor) * 0.8f;
@@ -90,6 +95,17 @@ public static class MapSceneBuilder
         return go;
     }
 
+    // Open ground beyond the walls, so the yard does not float in the fog; drawn only, never walked on.
+    private static void AddSurroundings(MapData map, Transform parent)
+    {
+        var centre = (map.BoundsMin + map.BoundsMax) / 2f;
+        var go = new GameObject("Surroundings") { isStatic = true };
+        go.transform.SetParent(parent, false);
+        go.transform.position = new Vector3(centre.X, -0.03f, centre.Z);
+        go.AddComponent<MeshFilter>().sharedMesh = MapMeshes.Surroundings;
+        go.AddComponent<MeshRenderer>().sharedMaterial = MapMaterials.Ground;
+    }
+
     // A box turned like its piece is a collider on the piece; a box turned its own way (a ramp's slab) gets a child.
     private static void AddCollider(GameObject piece, MapBox box, ref int part)
     {
@@ -112,6 +128,8 @@ public static class MapSceneBuilder
         if (MapScene.Current is { } current && !current.Root)
             MapScene.Current = null;
     }
+
+    private static Color Brighter(Color c, float f) => new(MathF.Min(1f, c.r * f), MathF.Min(1f, c.g * f), MathF.Min(1f, c.b * f), c.a);
 
     private static Color ToColor(MapColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
 }
