@@ -89,9 +89,11 @@ public static class WorldBench
         var watch = Stopwatch.StartNew();
         var map = WorldScenes.Load(SceneName);
         var parsed = watch.Elapsed.TotalMilliseconds;
-        MapSceneBuilder.Build(map);
+        var scene = MapSceneBuilder.Build(map);
         var built = watch.Elapsed.TotalMilliseconds;
-        Console.WriteLine(Invariant($"rays: map read in {parsed:0} ms, scene built in {built - parsed:0} ms"));
+        var cells = scene.NavMesh.cellCount;
+        var walkable = watch.Elapsed.TotalMilliseconds;
+        Console.WriteLine(Invariant($"rays: map read in {parsed:0} ms, scene built in {built - parsed:0} ms, walkable area ({cells} cells) in {walkable - built:0} ms"));
         var rng = new Random(20261222);
         var origins = new Vector3[Rays];
         var directions = new Vector3[Rays];

@@ -7,7 +7,7 @@ namespace Engine.Levels;
 public sealed class MapScene
 {
     private static MapScene? _current;
-    private readonly Lazy<NavMesh> _navMesh;
+    private readonly Task<NavMesh> _navMesh;
 
     static MapScene() => Singletons.Register(() => _current = null);
 
@@ -17,7 +17,8 @@ public sealed class MapScene
         Root = root;
         Sun = sun;
         Markers = markers;
-        _navMesh = new Lazy<NavMesh>(() => NavMesh.Build(walkable));
+        // Half a second of work that nothing needs in the first frames: build it beside the loading, hand it over on first use.
+        _navMesh = Task.Run(() => NavMesh.Build(walkable));
     }
 
     /// <summary>The map built last, until its scene is unloaded.</summary>
@@ -38,9 +39,9 @@ public sealed class MapScene
     /// <summary>One object per marker, in file order, named and tagged as in the map.</summary>
     public IReadOnlyList<GameObject> Markers { get; }
 
-    /// <summary>The walkable area, built on first use from the static geometry.</summary>
-    public NavMesh NavMesh => _navMesh.Value;
+    /// <summary>The walkable area from the static geometry; built in the background at load, waited for on first use.</summary>
+    public NavMesh NavMesh => _navMesh.GetAwaiter().GetResult();
 
-    /// <summary>True once the walkable area has been built.</summary>
-    public bool HasNavMesh => _navMesh.IsValueCreated;
+    /// <summary>True once the walkable area is ready.</summary>
+    public bool HasNavMesh => _navMesh.IsCompletedSuccessfully;
 }

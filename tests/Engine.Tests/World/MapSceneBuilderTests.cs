@@ -71,7 +71,7 @@ public sealed class MapSceneBuilderTests : EngineTestBase
 
         var camera = new GameObject("camera").AddComponent<Camera>();
         camera.transform.SetPositionAndRotation(new Vector3(-4, 1.5f, -8), Quaternion.Identity);
-        Assert.Equal(5, RenderSystem.Collect());
+        Assert.Equal(6, RenderSystem.Collect()); // five pieces and the ground round the map
         var plan = RenderSystem.Plan(camera);
         Assert.Contains(plan.Opaque, b => b.Count == 2 && b.Material == crates[0].GetComponent<MeshRenderer>()!.sharedMaterial);
     }
@@ -97,5 +97,13 @@ public sealed class MapSceneBuilderTests : EngineTestBase
             }
         }
         Assert.True(floorHits > 100, $"only {floorHits} rays reached the ground");
+    }
+
+    [Fact]
+    public void Scene1sWalkableAreaReachesEveryStandingMarker()
+    {
+        var built = MapSceneBuilder.Build(MapFiles.Scene1);
+        foreach (var marker in built.Map.Markers.Where(m => MarkerTags.IsStanding(m.Tag)))
+            Assert.True(built.NavMesh.SamplePosition(marker.Position, 1f, out _), $"{marker.Name} is off the walkable area");
     }
 }
