@@ -3,7 +3,15 @@ using Raylib_cs;
 
 namespace EndToEnd;
 
+// Alone: other window tests find their window by title, which this one shares.
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WorldWindowCollection
+{
+    public const string Name = "World window";
+}
+
 /// <summary>The first map, drawn by the real window under the test run's display.</summary>
+[Collection(WorldWindowCollection.Name)]
 public class WorldTests
 {
     [Fact]
