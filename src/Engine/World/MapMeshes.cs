@@ -34,10 +34,25 @@ public static class MapMeshes
         }
     }
 
-    /// <summary>A wide field of open ground, centred on the origin at y = 0.</summary>
-    public static Mesh Surroundings => SurroundingsMesh.Value;
-
-    private static readonly Lazy<Mesh> SurroundingsMesh = new(() => new Mesh(PropMeshes.Floor(400f, 400f, 6f, new Rgba8(190, 186, 170), maxCells: 4), "surroundings"));
+    /// <summary>
+    /// Open ground round a yard of the given size, centred on the origin at y = 0: four strips that leave the yard
+    /// itself open, so the software rasteriser never fills ground that the yard's floor covers anyway.
+    /// </summary>
+    public static Mesh Surroundings(Vector2 yard)
+    {
+        const float reach = 180f;
+        var m = new MeshData();
+        var color = new Rgba8(190, 186, 170);
+        var halfX = yard.X / 2f;
+        var halfZ = yard.Y / 2f;
+        var strip = PropMeshes.Floor((2f * reach) + yard.X, reach, 6f, color, maxCells: 4);
+        m.Append(strip, Matrix4x4.CreateTranslation(0, 0, halfZ + (reach / 2f)));
+        m.Append(strip, Matrix4x4.CreateTranslation(0, 0, -halfZ - (reach / 2f)));
+        var side = PropMeshes.Floor(reach, yard.Y, 6f, color, maxCells: 4);
+        m.Append(side, Matrix4x4.CreateTranslation(halfX + (reach / 2f), 0, 0));
+        m.Append(side, Matrix4x4.CreateTranslation(-halfX - (reach / 2f), 0, 0));
+        return new Mesh(m, "surroundings");
+    }
 
     /// <summary>Number of distinct meshes made so far.</summary>
     public static int CachedCount

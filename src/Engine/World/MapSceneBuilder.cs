@@ -102,7 +102,9 @@ public static class MapSceneBuilder
         var go = new GameObject("Surroundings") { isStatic = true };
         go.transform.SetParent(parent, false);
         go.transform.position = new Vector3(centre.X, -0.03f, centre.Z);
-        go.AddComponent<MeshFilter>().sharedMesh = MapMeshes.Surroundings;
+        // Slightly inside the outer walls so no crack opens along their feet.
+        var size = new Vector2(map.BoundsMax.X - map.BoundsMin.X, map.BoundsMax.Z - map.BoundsMin.Z) - new Vector2(0.2f);
+        go.AddComponent<MeshFilter>().sharedMesh = MapMeshes.Surroundings(size);
         go.AddComponent<MeshRenderer>().sharedMaterial = MapMaterials.Ground;
     }
 
