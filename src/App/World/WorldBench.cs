@@ -200,10 +200,27 @@ public static class WorldBench
             Line("update", _update);
             Line("physics", _physics);
             Line("render", _render);
+            SlowestStretch();
             var draws = _drawCalls.Order().ToList();
             Console.WriteLine(Invariant($"draw calls: median {(draws.Count > 0 ? draws[draws.Count / 2] : 0)}, max {(draws.Count > 0 ? draws[^1] : 0)}"));
             using var process = Process.GetCurrentProcess();
             Console.WriteLine(Invariant($"memory: GC heap peak {_peakGc / 1048576.0:0.0} MB, working set peak {process.PeakWorkingSet64 / 1048576.0:0.0} MB"));
+        }
+
+        // Which part of the lap costs most, as a --camera pose to look at it with the fly camera.
+        private void SlowestStretch()
+        {
+            const int stretch = 100;
+            var worst = (Median: 0.0, Start: 0);
+            for (var start = 0; start + stretch <= _frame.Count; start += stretch)
+            {
+                var median = Percentile([.. _frame.Skip(start).Take(stretch).Order()], 0.5);
+                if (median > worst.Median)
+                    worst = (median, start);
+            }
+            var pose = PathPose(worst.Start + (stretch / 2));
+            Console.WriteLine(Invariant(
+                $"slowest stretch: frames {worst.Start}-{worst.Start + stretch - 1}, median {worst.Median:0.00} ms; look with --fly --camera={pose.Position.X:0.0},{pose.Position.Y:0.0},{pose.Position.Z:0.0},{pose.Yaw:0},{pose.Pitch:0}"));
         }
 
         private static void Line(string label, List<double> values)
