@@ -97,7 +97,7 @@ public sealed class FlyCamera : MonoBehaviour
         var p = transform.position;
         var line = string.Create(CultureInfo.InvariantCulture,
             $"{1f / MathF.Max(_smoothedDelta, 1e-4f):0} fps  {_smoothedDelta * 1000f:0.0} ms  {stats.DrawCalls} draws  {stats.Visible}/{stats.Submitted} visible  " +
-            $"pos {p.X:0.0} {p.Y:0.0} {p.Z:0.0}  yaw {_yaw:0} pitch {_pitch:0}  speed {speed:0.#}");
+            $"pos {p.X:0.0} {p.Y:0.0} {p.Z:0.0}  yaw {_yaw:0} pitch {_pitch:0}  speed {speed:0.#}  {(Input.cursorLocked ? "Esc frees the mouse" : "click to look")}");
         var overlay = OverlayBuffer.Current;
         var size = 18f;
         var width = FontRegistry.MeasureText(FontRegistry.DefaultFontId, line, size).X;
