@@ -61,6 +61,7 @@ public static class WorldScenes
         var camera = go.AddComponent<Engine.Camera>();
         camera.fieldOfView = 62f;
         camera.farClipPlane = 250f;
+        go.AddComponent<AudioListener>();
         if (options.Fly)
             go.AddComponent<FlyCamera>().SetPose(pose);
         else

@@ -81,6 +81,13 @@ public static class RenderSystem
         ApplyEnvironment();
         _gpu ??= new Renderer();
         _gpu.WarmUp(_world.Environment);
+        // Upload what the scene draws now too, so the first frame of play does not stall on it.
+        foreach (var r in Renderers)
+        {
+            r.Filter?.sharedMesh?.Gpu();
+            foreach (var material in r.MaterialArray ?? [])
+                material?.Texture?.Gpu();
+        }
     }
 
     /// <summary>Plays a built-in effect at a point; it removes itself when done.</summary>
