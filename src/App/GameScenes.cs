@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Rendering.Overlay;
 using Engine.SceneManagement;
+using Game;
 
 namespace App;
 
@@ -10,8 +11,11 @@ public static class GameScenes
     /// <summary>The scene the game opens with.</summary>
     public const string First = "Splash";
 
+    /// <summary>A look at the loading window over the main menu, loading the menu again behind it.</summary>
+    public const string LoadingDemo = "Loading";
+
     /// <summary>The scenes built in code; any other scene comes from a scene file under content/Scenes.</summary>
-    public static readonly string[] Names = [First, Gallery.UIGallery.SceneName];
+    public static readonly string[] Names = [First, LoadingScenesManager.s_StartScene, LoadingDemo, Gallery.UIGallery.SceneName];
 
     /// <summary>True when a scene of that name can be opened.</summary>
     public static bool Exists(string name) =>
@@ -25,6 +29,12 @@ public static class GameScenes
         {
             var splash = new GameObject("Splash");
             splash.AddComponent<SplashScreen>().Badge = icon;
+        });
+        SceneManager.RegisterScene(LoadingScenesManager.s_StartScene, _ => MainMenuScene.Build());
+        SceneManager.RegisterScene(LoadingDemo, _ =>
+        {
+            MainMenuScene.Build();
+            new GameObject("LoadingDemo").AddComponent<LoadingDemo>();
         });
         Gallery.UIGallery.Register();
     }

@@ -10,7 +10,11 @@ public sealed partial class LoadingOnces
 
     public GameLanguage currentGameLanguage = GameLanguage.English;
 
-    static LoadingOnces() => Singletons.Register(() => Instance = null);
+    static LoadingOnces() => Singletons.Register(() =>
+    {
+        Instance = null;
+        operatingSystem = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+    });
 
     /// <summary>The language texts are composed in: the app-wide object's, or English before it exists.</summary>
     public static GameLanguage CurrentGameLanguage => Instance?.currentGameLanguage ?? GameLanguage.English;

@@ -97,7 +97,38 @@ public static class FontRegistry
             return new Vector2(text.Length * size * 0.55f, size);
         }
 
-        return Raylib.MeasureTextEx(font.Font, text, size, font.Spacing(size));
+        return Measure(font.Font, text, size, font.Spacing(size));
+    }
+
+    // raylib's MeasureTextEx, in managed code: raylib's own answers 0 for a font without a texture once any window
+    // has been opened in the process, which headless fonts never have.
+    private static unsafe Vector2 Measure(Font font, string text, float size, float spacing)
+    {
+        const float LineSpacing = 2;
+        float width = 0, widest = 0, height = size;
+        int count = 0, most = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            count++;
+            if (rune.Value == '\n')
+            {
+                widest = Math.Max(widest, width);
+                count = 0;
+                width = 0;
+                height += size + LineSpacing;
+            }
+            else
+            {
+                var i = Raylib.GetGlyphIndex(font, rune.Value);
+                var glyph = font.Glyphs[i];
+                width += glyph.AdvanceX > 0 ? glyph.AdvanceX : font.Recs[i].Width + glyph.OffsetX;
+            }
+
+            most = Math.Max(most, count);
+        }
+
+        widest = Math.Max(widest, width);
+        return new Vector2((widest * size / font.BaseSize) + ((most - 1) * spacing), height);
     }
 
     /// <summary>The raylib font for drawing at <paramref name="size"/>: loaded once per size step.</summary>
@@ -121,12 +152,35 @@ public static class FontRegistry
             return Fallback(entry, $"no usable font file for {entry.Name}");
 
         var codepoints = entry.Codepoints;
-        var font = RaylibLog.Quietly(() => Raylib.LoadFontEx(path, step, codepoints, codepoints.Length));
+        var font = window
+            ? RaylibLog.Quietly(() => Raylib.LoadFontEx(path, step, codepoints, codepoints.Length))
+            : RaylibLog.Quietly(() => LoadGlyphsOnly(path, step, codepoints));
         if (font.GlyphCount != codepoints.Length)
             return Fallback(entry, $"{path} did not load as a font");
         if (window)
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new LoadedFont(font, font.GlyphCount, window);
+    }
+
+    // Glyph metrics and atlas rectangles without a GPU texture. LoadFontEx would upload the atlas, and with no
+    // current GL context (never opened, or a window already closed in this process) that is undefined behaviour.
+    private static unsafe Font LoadGlyphsOnly(string path, int size, int[] codepoints)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var font = new Font { BaseSize = size, GlyphPadding = 4 };
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, bytes.Length, size, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null)
+            return font;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, font.GlyphPadding, 0);
+        Raylib.UnloadImage(atlas);
+        font.GlyphCount = codepoints.Length;
+        font.Glyphs = glyphs;
+        font.Recs = recs;
+        return font;
     }
 
     private static LoadedFont Fallback(FontEntry entry, string reason)

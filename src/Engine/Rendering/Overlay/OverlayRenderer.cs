@@ -11,6 +11,9 @@ internal static class OverlayRenderer
 
     public static void Draw(OverlayBuffer buffer)
     {
+        // The overlay lies over everything drawn before it, whatever depth state the earlier passes left behind.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
         Clips.Clear();
         foreach (var command in buffer.Commands)
         {
@@ -49,6 +52,8 @@ internal static class OverlayRenderer
 
         if (Clips.Count > 0)
             Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
     }
 
     private static void DrawRounded(in OverlayCommand command)

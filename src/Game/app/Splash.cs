@@ -1,0 +1,45 @@
+using System.Collections;
+using Engine;
+using Engine.Gui;
+
+namespace Game;
+
+/// <summary>The boot scene's component: makes sure the app-wide object exists and, when told, moves on to the main menu.</summary>
+public sealed class Splash : MonoBehaviour
+{
+    public const float LoadDelay = 0.5f;
+
+    public static Splash? instance;
+
+    /// <summary>The boot screen's full-screen rectangle; its size is the app's reference screen size.</summary>
+    public RectTransform? bottomGrid;
+
+    static Splash() => Singletons.Register(() => instance = null);
+
+    protected override void Awake()
+    {
+        instance = this;
+        bottomGrid ??= transform as RectTransform;
+        if (LoadingOnces.Instance is not null && LoadingOnces.Instance)
+            return;
+        var template = Resources.Load<GameObject>(LoadingOnces.TemplatePath);
+        if (template is null)
+            return;
+        Instantiate(template).name = LoadingOnces.ObjectName;
+    }
+
+    /// <summary>Records the screen size after a short wait, then loads the main menu.</summary>
+    public void LoadScene() => StartCoroutine(LoadSceneRoutine());
+
+    private IEnumerator LoadSceneRoutine()
+    {
+        yield return new WaitForSeconds(LoadDelay);
+        if (LoadingOnces.Instance is { } app && app)
+        {
+            var size = bottomGrid is not null && bottomGrid ? bottomGrid.rect.Size : new System.Numerics.Vector2(Engine.Hosting.Screen.DefaultWidth, Engine.Hosting.Screen.DefaultHeight);
+            app.screenWidth = size.X;
+            app.screenHeight = size.Y;
+        }
+        LoadingScenesManager.GetInstance.LoadStartScene();
+    }
+}
