@@ -26,4 +26,13 @@ public sealed record AppOptions
 
     /// <summary>The text language by name; null takes the system's.</summary>
     public string? Language { get; init; }
+
+    /// <summary>Open map scenes with the free fly camera.</summary>
+    public bool Fly { get; init; }
+
+    /// <summary>Where the map camera starts; null: the map's player start.</summary>
+    public World.CameraPose? Camera { get; init; }
+
+    /// <summary>The benchmark to run ("world" or "rays"); null plays normally.</summary>
+    public string? Bench { get; init; }
 }

@@ -21,6 +21,9 @@ public static class CommandLine
         new("--height", "PIXELS", $"window height (default {Engine.Hosting.Screen.DefaultHeight}, at least 180)", (o, v) => o with { Height = ParseInt("--height", v, 180, 16384) }),
         new("--no-audio", null, "do not open the sound device", (o, _) => o with { NoAudio = true }),
         new("--scene", "NAME", $"start in the scene NAME instead of the title screen ({GameScenes.First})", (o, v) => o with { Scene = ParseName("--scene", v) }),
+        new("--fly", null, "open map scenes with a free camera: click for mouse look, WASD, Q/E down/up, Shift faster, wheel speed, Esc releases", (o, _) => o with { Fly = true }),
+        new("--camera", "X,Y,Z,YAW,PITCH", "start the map camera here (degrees; yaw 0 looks along +Z, pitch > 0 looks down)", (o, v) => o with { Camera = ParsePose(v) }),
+        new("--bench", "NAME", "run a benchmark and print its numbers: " + string.Join(", ", World.WorldBench.Names) + " (on Scene1)", (o, v) => o with { Bench = ParseBench(v) }),
         new("--lang", "LANGUAGE", "text language: " + string.Join(", ", Languages) + " (default: the system's)", (o, v) => o with { Language = ParseLanguage(v) }),
     ];
 
@@ -71,6 +74,8 @@ public static class CommandLine
                 options = spec.Apply(options, value);
             }
 
+            if (options.Bench == "world" && options.Headless)
+                throw new UsageException("--bench world draws frames and cannot be combined with --headless");
             if (options.Headless && options.ScreenshotPath is not null)
                 throw new UsageException("--screenshot needs a window and cannot be combined with --headless");
         }
@@ -126,6 +131,12 @@ public static class CommandLine
             throw new UsageException($"{option} expects a name made of letters, digits, '_' and '-', got '{value}'");
         return value;
     }
+
+    private static World.CameraPose ParsePose(string value) =>
+        World.CameraPose.TryParse(value, out var pose) ? pose : throw new UsageException($"--camera expects five numbers X,Y,Z,YAW,PITCH, got '{value}'");
+
+    private static string ParseBench(string value) =>
+        Array.Find(World.WorldBench.Names, n => n == value) ?? throw new UsageException($"--bench must be one of {string.Join(", ", World.WorldBench.Names)}, got '{value}'");
 
     private static string ParseLanguage(string value) =>
         Array.Find(Languages, l => string.Equals(l, value, StringComparison.OrdinalIgnoreCase))

@@ -31,6 +31,7 @@ public sealed class GameRuntime : IDisposable
         Debug.Log($"settings: {store.StatePath}");
 
         GameScenes.Register(icon);
+        World.WorldScenes.Register(new World.WorldSceneOptions(options.Fly, options.Camera));
         var loop = new EngineLoop();
         SceneManager.LoadScene(options.Scene ?? GameScenes.First);
         return new GameRuntime(store, new LoopGame(loop));

@@ -20,7 +20,8 @@ public static class GameScenes
     /// <summary>True when a scene of that name can be opened.</summary>
     public static bool Exists(string name) =>
         Names.Contains(name, StringComparer.Ordinal)
-        || File.Exists(Path.Combine(Resources.ContentRoot, "Scenes", name + ".json"));
+        || File.Exists(Path.Combine(Resources.ContentRoot, "Scenes", name + ".json"))
+        || World.WorldScenes.Exists(name);
 
     public static void Register(IOverlayTexture? icon)
     {

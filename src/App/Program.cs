@@ -28,6 +28,9 @@ public static class Program
         }
 
         using var icon = AppIcon.Create();
+        if (options.Bench is not null)
+            return World.WorldBench.Run(options);
+
         using var runtime = GameRuntime.Start(options, icon);
         return options.Headless ? RunHeadless(options, runtime.Game) : RunWindow(options, runtime.Game, icon);
     }

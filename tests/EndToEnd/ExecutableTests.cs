@@ -12,7 +12,7 @@ public class ExecutableTests
     }
 
     [Theory]
-    [InlineData(new[] { "--fly" }, "unknown option '--fly'")]
+    [InlineData(new[] { "--teleport" }, "unknown option '--teleport'")]
     [InlineData(new[] { "--frames", "ten" }, "--frames expects a whole number, got 'ten'")]
     [InlineData(new[] { "--frames" }, "--frames needs a value")]
     public void ABadCommandLineExitsWithCode2AndTheUsage(string[] args, string message)

@@ -34,7 +34,7 @@ public class GpuRenderTests
             world.Queue.Submit(box, green, Matrix4x4.CreateScale(1.5f) * Matrix4x4.CreateTranslation(0, 0, -3), layer: 7);
             world.PlayEffect(ParticlePreset.Sparks, new Vector3(0, 0, -4), Quaternion.Identity, new Random(1));
             world.Update(1f / 60f);
-            var camera = new Camera { Position = Vector3.Zero, CullingMask = ~(1u << 7), Target = target };
+            var camera = new Engine.Rendering.Camera { Position = Vector3.Zero, CullingMask = ~(1u << 7), Target = target };
             camera.LookAt(new Vector3(0, 0.2f, -5));
 
             renderer.Render(world, camera);

@@ -120,7 +120,7 @@ public class ParticleTests
         world.Update(1f / 60f);
         Assert.True(effect.AliveCount > 0);
 
-        var camera = new Camera();
+        var camera = new Engine.Rendering.Camera();
         world.BuildBillboards(camera);
         var quads = world.AlphaBillboards.QuadCount + world.AdditiveBillboards.QuadCount;
         Assert.True(quads > 0);
@@ -153,7 +153,7 @@ public class ParticleTests
         world.AddBlobShadow(new Vector3(0, 0, -30), 0.5f);
         world.AddBlobShadow(new Vector3(0, 0, -10), 0.5f);
         world.AddBlobShadow(new Vector3(0, 0, -12), 0.5f, layer: 9);
-        var camera = new Camera { CullingMask = ~(1u << 9) };
+        var camera = new Engine.Rendering.Camera { CullingMask = ~(1u << 9) };
 
         world.BuildBillboards(camera);
 

@@ -9,7 +9,7 @@ public class RenderQueueTests
     private static readonly Mesh Cube = new(PrimitiveMeshes.Box(Vector3.One), "cube");
     private static readonly Mesh Ball = new(PrimitiveMeshes.Sphere(), "ball");
 
-    private static Camera LookingDownMinusZ() => new() { Position = Vector3.Zero, FieldOfView = 60f, NearClip = 0.1f, FarClip = 100f };
+    private static Engine.Rendering.Camera LookingDownMinusZ() => new() { Position = Vector3.Zero, FieldOfView = 60f, NearClip = 0.1f, FarClip = 100f };
 
     private static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
 
@@ -54,7 +54,7 @@ public class RenderQueueTests
     [InlineData(3, 0, -4)]
     public void LookAtPointsForwardAtTheTarget(float x, float y, float z)
     {
-        var camera = new Camera { Position = new Vector3(1, 2, 3) };
+        var camera = new Engine.Rendering.Camera { Position = new Vector3(1, 2, 3) };
         var target = camera.Position + new Vector3(x, y, z);
 
         camera.LookAt(target);
