@@ -42,6 +42,7 @@ public sealed partial class GameManager
             bomb.transform.localScale = new Vector3(4f, 4f, 4f);
             bomb.transform.localRotation = Quaternion.Identity;
             bomb.transform.localPosition = Vector3.Zero;
+            bomb.SetActive(true);
         }
     }
 

@@ -251,6 +251,7 @@ public sealed class PlayerBulletScript : MonoBehaviour
         if (_bulletTrack.GetComponent<BulletTrack>() is null)
             return;
         var track = Instantiate(_bulletTrack);
+        track.SetActive(true);
         track.GetComponent<BulletTrack>()!.DoMove(_startPositon, _endPosition);
     }
 
