@@ -126,7 +126,16 @@ public sealed partial class GameManager
 
     private sealed class ControllerPool(GameManager controller) : IKitPool
     {
-        public GameObject? Spawn(GameObject template, Vector3 position, Quaternion rotation) => controller.PoolSpawn(template, position, rotation);
+        public GameObject? Spawn(GameObject template, Vector3 position, Quaternion rotation)
+        {
+            var spawned = controller.PoolSpawn(template, position, rotation);
+            if (spawned?.GetComponent<FPGrenade>() is { } grenade)
+            {
+                grenade.Physics ??= new MatchPhysics();
+                grenade.DamageTarget ??= BlastDamage.GrenadeTarget;
+            }
+            return spawned;
+        }
 
         public void Despawn(Transform instance) => controller.PoolDespawn(instance);
     }

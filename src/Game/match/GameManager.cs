@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Kits.BotAI;
 using Kits.FirstPerson;
 using Kits.Pooling;
 using Debug = Engine.Diagnostics.Debug;
@@ -167,6 +168,8 @@ public sealed partial class GameManager : MonoBehaviour
         _playerEvents = player?.GetComponent<FPPlayerEventHandler>();
         _playerDamage = player?.GetComponent<FPDamageHandler>();
         WirePlayer(player);
+        if (BotWorld.current.shots is null or BotBullets)
+            BotWorld.current.shots = new BotBullets(this);
         StartSetGameState();
     }
 

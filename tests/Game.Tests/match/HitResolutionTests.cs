@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Kits.BotAI;
 using Kits.FirstPerson;
 
 namespace Game.Tests.Match;
@@ -252,6 +253,23 @@ public sealed class HitResolutionTests : MatchWorld
         Assert.Equal((50f, 50f, 250f), (near.EnemyHealth, edge.EnemyHealth, far.EnemyHealth));
         Assert.Equal(100, gm.GetPlayerHealth());
         Assert.False(rocket);
+    }
+
+    [Theory]
+    [InlineData(BotTarget.EnemyTeam, 90, 200f)]
+    [InlineData(BotTarget.PlayerTeam, 100, 185f)]
+    public void Bot_guns_fire_pooled_bullets_marked_by_their_side(int team, int playerHealth, float enemyLeft)
+    {
+        var gm = StartMatch(1);
+        var enemy = SpawnBot(new Vector3(0, 0, -10), teamer: false, 200f);
+        var gun = new GameObject("Gun");
+        gun.AddComponent<BotTarget>().team = team;
+        var shooter = gun.AddComponent<AIGun>();
+
+        BotWorld.current.shots!.Shoot(new BotShot(new Vector3(0, 1, 8), -Vector3.UnitZ, 0f, 10f, shooter));
+        Step();
+
+        Assert.Equal((playerHealth, enemyLeft), (gm.GetPlayerHealth(), enemy.EnemyHealth));
     }
 
     private void ShootAt(AIPlayer bot, Vector3 part)
