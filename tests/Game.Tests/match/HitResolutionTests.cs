@@ -229,6 +229,7 @@ public sealed class HitResolutionTests : MatchWorld
 
         Assert.Equal(dies, bot.IsAIDead);
         Assert.Equal(health - 100f, bot.EnemyHealth, 3);
+        Assert.Equal(Math.Max(0f, (health - 100f) / health * 100f), bot.GetHealthPrecent(), 3);
         Assert.Equal(0, gm.HeadShotEnemyNum);
         Assert.Equal([(dies ? "dead" : "hit") + " 0 15"], bot.GetComponent<RecordingRagdoll>()!.Reactions);
     }
