@@ -142,6 +142,28 @@ public class ShortcutTests : EngineTestBase
     }
 
     [Fact]
+    public void AThrowingCallbackKillsOnlyItsOwnTweenAndIsLogged()
+    {
+        EngineLoop.RethrowExceptions = false;
+        using var log = Diagnostics.Debug.Capture();
+        var broken = new GameObject("Broken").transform;
+        var fine = new GameObject("Fine").transform;
+        var calls = 0;
+        broken.DOLocalMoveX(1f, 1f).OnUpdate(() =>
+        {
+            calls++;
+            throw new InvalidOperationException("boom");
+        });
+        fine.DOLocalMoveX(1f, 0.5f).SetEase(Ease.Linear);
+
+        Loop.RunFrames(30, Frame);
+
+        Assert.Equal(1, calls);
+        Assert.Equal(1f, fine.localPosition.X);
+        Assert.True(log.Contains("boom"));
+    }
+
+    [Fact]
     public void TargetControlPausesResumesAndRestartsFromTheStart()
     {
         var t = new GameObject("Icon").transform;
