@@ -81,6 +81,7 @@ public sealed class TweenAnimation : MonoBehaviour
 
     private ValueTween<float>? _tween;
     private Action<float>? _applier;
+    private Engine.Object? _animated;
     private bool _warned;
 
     /// <summary>The running tween, if one has been made.</summary>
@@ -150,17 +151,21 @@ public sealed class TweenAnimation : MonoBehaviour
         if (_tween is { IsActive: true })
             return true;
         _tween = null;
-        var go = target is null ? gameObject : target;
-        if (!go)
-            return false;
-        var made = MakeApplier(go);
-        if (made is null)
-            return false;
-        var (animated, applier) = made.Value;
-        _applier = applier;
+        // The start is taken once; a killed animation comes back from the same start.
+        if (_applier is null || _animated is null || _animated.IsDestroyed)
+        {
+            var go = target is null ? gameObject : target;
+            if (!go)
+                return false;
+            var made = MakeApplier(go);
+            if (made is null)
+                return false;
+            (_animated, _applier) = made.Value;
+        }
+        var applier = _applier;
         // The progress tween drives the value; its start is always 0, so every restart is from the captured start.
         _tween = Tweener.Default.To(static () => 0f, p => applier(p), 1f, duration)
-            .SetTarget(animated)
+            .SetTarget(_animated)
             .SetEase(ease)
             .SetDelay(delay)
             .SetLoops(loops, loopType)

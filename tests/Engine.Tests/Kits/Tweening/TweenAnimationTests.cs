@@ -70,6 +70,9 @@ public class TweenAnimationTests : EngineTestBase
         Loop.RunFrames(30, Frame);
         Assert.Equal(-80f, go.transform.localPosition.Y, 3);
         Assert.Null(anim.tween);
+
+        anim.DORestart();
+        Assert.Equal(-100f, go.transform.localPosition.Y);
     }
 
     [Fact]
