@@ -12,7 +12,7 @@ namespace Kits.OnScreenControls;
 /// <remarks>
 /// The kit asks these callbacks instead of the keyboard and mouse whenever any finger is down, and on a desktop the
 /// left mouse button counts as one; so an axis no control is driving falls back to the keys, and look falls back to
-/// the mouse while the mouse is not holding a control.
+/// the mouse while the mouse is not dragging a stick or a pad.
 /// </remarks>
 public sealed class FPInputBridge : MonoBehaviour
 {
@@ -50,7 +50,7 @@ public sealed class FPInputBridge : MonoBehaviour
     public float GetLook(string axisName)
     {
         var v = ControlInput.GetAxis(axisName);
-        if (v != 0f || !fallBackToDevices || ControlInput.IsFingerCaptured(0))
+        if (v != 0f || !fallBackToDevices || MouseSteersAControl())
             return v;
         var perPixel = GetComponent<FPInput>()?.MouseAxisPerPixel ?? 0.1f;
         return axisName switch
@@ -98,6 +98,17 @@ public sealed class FPInputBridge : MonoBehaviour
             return;
         _attackHeld = false;
         GetComponent<FPPlayerEventHandler>()?.Attack.Stop();
+    }
+
+    // The mouse dragging a stick or a pad must not turn the view as well; holding a button may.
+    private static bool MouseSteersAControl()
+    {
+        foreach (var c in ControlInput.Controls)
+        {
+            if (c is not ControlButton && c.capturedFinger == 0)
+                return true;
+        }
+        return false;
     }
 
     private static float Key(KeyCode a, KeyCode b) => Input.GetKey(a) || Input.GetKey(b) ? 1f : 0f;
