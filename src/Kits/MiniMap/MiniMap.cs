@@ -44,8 +44,8 @@ public sealed class MiniMap : UIBehaviour
     /// <summary>Canvas units between the rim and the outline of the map.</summary>
     public float edgePadding = 8f;
 
-    public Color backgroundColor = new(0.04f, 0.06f, 0.09f, 0.55f);
-    public Color rimColor = new(1f, 1f, 1f, 0.35f);
+    public Color backgroundColor = new(0.04f, 0.06f, 0.09f, 0.85f);
+    public Color rimColor = new(1f, 1f, 1f, 0.5f);
     public Color playerColor = new(1f, 1f, 1f, 0.95f);
 
     /// <summary>Where marker sprites come from; the toolkit's built-in sprites when not set.</summary>
@@ -56,8 +56,6 @@ public sealed class MiniMap : UIBehaviour
     private readonly Action<MiniMapTarget> _onRemoved;
     private RectTransform? _markerRoot;
     private Image? _arrow;
-    private Image? _background;
-    private Image? _rim;
     private Vector2 _heading = Vector2.UnitY;
 
     public MiniMap() => _onRemoved = OnTargetRemoved;
@@ -192,15 +190,23 @@ public sealed class MiniMap : UIBehaviour
             return;
         var round = shape == MiniMapShape.Round;
         var full = Math.Min(rectTransform.rect.Width, rectTransform.rect.Height);
-        _background = Child("Background", rectTransform, full, round ? "Circle" : "Panel", backgroundColor);
-        if (!round)
-            _background.type = Image.Type.Sliced;
-        _rim = Child("Rim", rectTransform, full, round ? "Ring" : "PanelOutline", rimColor);
-        if (!round)
-            _rim.type = Image.Type.Sliced;
-        var half = Child("HalfRange", rectTransform, full / 2f, round ? "Ring" : "PanelOutline", rimColor with { a = rimColor.a * 0.5f });
-        if (!round)
-            half.type = Image.Type.Sliced;
+        if (round)
+        {
+            // A disc over a slightly bigger disc keeps the rim thin at any size (a scaled ring sprite would thicken).
+            Child("Rim", rectTransform, full, "Circle", rimColor);
+            Child("Background", rectTransform, full - 4f, "Circle", backgroundColor);
+        }
+        else
+        {
+            Child("Background", rectTransform, full, "Panel", backgroundColor).type = Image.Type.Sliced;
+            Child("Rim", rectTransform, full, "PanelOutline", rimColor).type = Image.Type.Sliced;
+        }
+        var faint = rimColor with { a = rimColor.a * 0.35f };
+        Child("HalfRange", rectTransform, full / 2f, round ? "Ring" : "PanelOutline", faint).type = round ? Image.Type.Simple : Image.Type.Sliced;
+        var across = Child("Across", rectTransform, full - 8f, "White", faint);
+        across.rectTransform.sizeDelta = new Vector2(full - 8f, 1.5f);
+        var along = Child("Along", rectTransform, full - 8f, "White", faint);
+        along.rectTransform.sizeDelta = new Vector2(1.5f, full - 8f);
         var go = new GameObject("Markers", typeof(RectTransform));
         _markerRoot = (RectTransform)go.transform;
         _markerRoot.SetParent(rectTransform, false);

@@ -13,6 +13,9 @@ public static class ControlFactory
     /// <summary>Diameter of the joystick ring.</summary>
     public const float JoystickSize = 220f;
 
+    /// <summary>Diameter of the joystick knob.</summary>
+    public const float KnobSize = 100f;
+
     /// <summary>Diameter of a fire button.</summary>
     public const float ButtonSize = 150f;
 
@@ -27,14 +30,15 @@ public static class ControlFactory
         Sprite(ring, "Circle", new Color(0.05f, 0.07f, 0.1f, 0.35f));
         var rim = Node("Rim", ring, new Vector2(0.5f), Vector2.Zero, new Vector2(JoystickSize));
         Sprite(rim, "Ring", new Color(1f, 1f, 1f, 0.45f));
-        var knob = Node("Knob", ring, new Vector2(0.5f), Vector2.Zero, new Vector2(100f));
+        var knob = Node("Knob", ring, new Vector2(0.5f), Vector2.Zero, new Vector2(KnobSize));
         Sprite(knob, "Knob", new Color(1f, 1f, 1f, 0.7f));
 
         var stick = area.gameObject.AddComponent<Joystick>();
         stick.mode = mode;
         stick.background = ring;
         stick.knob = knob;
-        stick.radius = (JoystickSize - 100f) / 2f + 10f;
+        // At full tilt the knob's edge meets the ring's.
+        stick.radius = (JoystickSize - KnobSize) / 2f;
         return stick;
     }
 

@@ -15,6 +15,8 @@ public abstract class ControlsRig : UITestBase
     protected ControlsRig()
     {
         Stick = ControlFactory.CreateJoystick(Root, "WalkController", Vector2.Zero, new Vector2(200, 200));
+        Stick.radius = 70f;
+        Stick.deadZone = 0.15f;
         var padArea = Box("PadArea", Root, 667, 0, 667, 750);
         Pad = ControlFactory.CreateTouchPad(padArea, "LookPad");
         Fire = ControlFactory.CreateButton(Root, "Attack", new Vector2(1, 0), new Vector2(-184, 150), "IconCrosshair");
