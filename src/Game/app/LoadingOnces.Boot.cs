@@ -43,6 +43,7 @@ public sealed partial class LoadingOnces : MonoBehaviour
         var resources = ResourceManager.GetInstance();
         Guarded(resources.LoadWeaponMessageThings);
         Guarded(resources.LoadTipesMessage);
+        LocalizationManager.LoadDefault();
         Application.targetFrameRate = GameConfig.targetFrameRate;
         DealSystemLangugae();
         Splash.instance?.LoadScene();

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Diagnostics;
 
 namespace Kits.Localisation;
 
@@ -16,6 +17,30 @@ public static class LocalizationManager
     {
         get => Instance.CurrentLanguage;
         set => Instance.CurrentLanguage = value;
+    }
+
+    /// <summary>Where the game's table of layout texts lives in the resource store.</summary>
+    public const string DefaultTablePath = "Localization/Texts";
+
+    /// <summary>
+    /// Loads the game's text table from the resource store into <see cref="Instance"/>; false (with a warning) when it is
+    /// missing or broken, leaving the texts loaded so far in place.
+    /// </summary>
+    public static bool LoadDefault()
+    {
+        var asset = Resources.Load<TextAsset>(DefaultTablePath);
+        if (asset is null)
+            return false;
+        try
+        {
+            Instance.LoadJson(asset.text, DefaultTablePath);
+            return true;
+        }
+        catch (InvalidDataException e)
+        {
+            Debug.LogWarning(e.Message);
+            return false;
+        }
     }
 
     /// <summary>The text of a key in the current language.</summary>

@@ -1,45 +1,51 @@
+using Engine;
+using Engine.Diagnostics;
+using Engine.Gui;
+
 namespace Kits.Localisation;
 
-/// <summary>Keeps one shown text in step with the current language: applies it now and again after every change.</summary>
-public sealed class LocalizedText : IDisposable
+/// <summary>Shows the text of <see cref="key"/> in the current language on the object's <see cref="Text"/>, whenever it is enabled and after every language change.</summary>
+public sealed class LocalizedText : MonoBehaviour
 {
-    private readonly Localizer _localizer;
-    private readonly Action<string> _apply;
-    private string _key;
-    private bool _disposed;
+    /// <summary>The key in the localisation table.</summary>
+    public string key = "";
 
-    public LocalizedText(Localizer localizer, string key, Action<string> apply)
+    private Localizer? _source;
+    private bool _warned;
+
+    /// <summary>Shows another key at once.</summary>
+    public void SetKey(string newKey)
     {
-        _localizer = localizer;
-        _apply = apply;
-        _key = key;
-        _localizer.LanguageChanged += Refresh;
+        key = newKey ?? "";
         Refresh();
     }
 
-    /// <summary>The key shown; changing it applies the new text at once.</summary>
-    public string Key
+    protected override void OnEnable()
     {
-        get => _key;
-        set
-        {
-            _key = value;
-            Refresh();
-        }
+        _source = LocalizationManager.Instance;
+        _source.LanguageChanged += Refresh;
+        Refresh();
     }
 
-    /// <summary>Stops following language changes.</summary>
-    public void Dispose()
+    protected override void OnDisable()
     {
-        if (_disposed)
-            return;
-        _disposed = true;
-        _localizer.LanguageChanged -= Refresh;
+        if (_source is not null)
+            _source.LanguageChanged -= Refresh;
+        _source = null;
     }
 
     private void Refresh()
     {
-        if (!_disposed)
-            _apply(_localizer.Get(_key));
+        if (_source is null || string.IsNullOrEmpty(key) || !this)
+            return;
+        if (GetComponent<Text>() is { } text)
+        {
+            text.text = _source.Get(key);
+        }
+        else if (!_warned)
+        {
+            _warned = true;
+            Debug.LogWarning($"LocalizedText on '{name}' has no Text to show \"{key}\" on");
+        }
     }
 }

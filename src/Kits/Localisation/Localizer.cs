@@ -66,6 +66,8 @@ public sealed class Localizer
         }
         if (table is null)
             throw new InvalidDataException($"Localisation table {sourceName} is empty");
+        // A broken table adds nothing: every entry is checked before any is taken.
+        var staged = new List<(string Key, Dictionary<string, string> Texts)>(table.Count);
         foreach (var (key, texts) in table)
         {
             var byLanguage = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -76,8 +78,10 @@ public sealed class Localizer
                 if (text is not null)
                     byLanguage[language] = text;
             }
-            _terms[key] = byLanguage;
+            staged.Add((key, byLanguage));
         }
+        foreach (var (key, texts) in staged)
+            _terms[key] = texts;
         LanguageChanged?.Invoke();
     }
 

@@ -40,6 +40,16 @@ public sealed class Sequence : Tween
             tween.ResetState();
     }
 
+    internal override void ApplyStartValue()
+    {
+        for (var i = _children.Count - 1; i >= 0; i--)
+        {
+            var child = _children[i].Tween;
+            if (child.HasStarted && !child.IsTargetDestroyed)
+                child.ApplyStartValue();
+        }
+    }
+
     protected override void OnLoopPosition(int loop, float position)
     {
         // A new loop of a restarting sequence replays its children from the beginning.
@@ -58,6 +68,11 @@ public sealed class Sequence : Tween
         {
             if (!tween.IsActive || time < start)
                 continue;
+            if (tween.IsTargetDestroyed)
+            {
+                tween.KillSilently();
+                continue;
+            }
             if (tween.IsComplete && time >= start + tween.TotalDuration)
                 continue;
             tween.Goto(time - start);

@@ -19,7 +19,10 @@ public enum LoopType
 /// </summary>
 public abstract class Tween
 {
-    private float _elapsed;
+    // Frame times summed in float drift; a tween counts as finished this close to its end so it lands on the frame it belongs to.
+    private const double EndTolerance = 1e-5;
+
+    private double _elapsed;
     private bool _started;
     private bool _completeFired;
 
@@ -61,7 +64,7 @@ public abstract class Tween
     public bool IsActive { get; private set; } = true;
 
     /// <summary>Time since the tween was started, including its delay.</summary>
-    public float Elapsed => _elapsed;
+    public float Elapsed => (float)_elapsed;
 
     /// <summary>Delay plus every loop; infinite for endless loops.</summary>
     public float TotalDuration => Loops < 0 ? float.PositiveInfinity : Delay + (Math.Max(0f, Duration) * Loops);
@@ -101,6 +104,16 @@ public abstract class Tween
         KillCallback?.Invoke();
     }
 
+    /// <summary>True when the tween's target is an engine object that has been destroyed.</summary>
+    public bool IsTargetDestroyed => Target is Engine.Object o && o.IsDestroyed;
+
+    // For a tween whose target is gone: nothing of the dead object may be called back.
+    internal void KillSilently()
+    {
+        IsActive = false;
+        IsPlaying = false;
+    }
+
     /// <summary>Jumps to the end, applying the final value and firing the completion once.</summary>
     public void Complete()
     {
@@ -126,6 +139,17 @@ public abstract class Tween
         Owner?.Add(this);
     }
 
+    /// <summary>Goes back to the start, putting back the value it started from, and waits paused.</summary>
+    public void Rewind()
+    {
+        if (!IsActive)
+            return;
+        if (_started)
+            ApplyStartValue();
+        ResetState();
+        IsPlaying = false;
+    }
+
     public void Pause() => IsPlaying = false;
 
     public void Play() => IsPlaying = IsActive;
@@ -137,15 +161,15 @@ public abstract class Tween
     }
 
     /// <summary>Moves to a time since the start; sequences use it to drive their children.</summary>
-    internal void Goto(float elapsed)
+    internal void Goto(double elapsed)
     {
-        _elapsed = Math.Max(0f, elapsed);
-        if (_elapsed < Delay)
+        _elapsed = Math.Max(0.0, elapsed);
+        if (_elapsed < Delay - EndTolerance)
             return;
         EnsureStarted();
-        var t = _elapsed - Delay;
+        var t = (float)Math.Max(0.0, _elapsed - Delay);
         var loops = Loops < 0 ? int.MaxValue : Math.Max(1, Loops);
-        var done = Duration <= 0f || (Loops >= 0 && t >= Duration * loops);
+        var done = Duration <= 0f || (Loops >= 0 && t >= (Duration * (double)loops) - EndTolerance);
         int loop;
         float position;
         if (done)
@@ -174,6 +198,13 @@ public abstract class Tween
         _completeFired = false;
         IsComplete = false;
     }
+
+    /// <summary>Puts back what the tween changed since it started; used by <see cref="Rewind"/>.</summary>
+    internal virtual void ApplyStartValue()
+    {
+    }
+
+    internal bool HasStarted => _started;
 
     /// <summary>Called once, when the delay has passed, before the first value is applied.</summary>
     protected virtual void OnStart()

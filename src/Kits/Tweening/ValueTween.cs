@@ -21,6 +21,8 @@ public sealed class ValueTween<T> : Tween
 
     public T End { get; }
 
+    internal override void ApplyStartValue() => _setter(_start);
+
     protected override void OnStart() => _start = _getter();
 
     protected override void Apply(float progress) => _setter(_lerp(_start, End, progress));

@@ -72,7 +72,7 @@ public class LocalizerTests
     {
         var localizer = NewLocalizer();
         var shown = "";
-        var text = new LocalizedText(localizer, "Menu/Play", t => shown = t);
+        var text = new LocalizedBinding(localizer, "Menu/Play", t => shown = t);
         Assert.Equal("Play", shown);
         localizer.CurrentLanguage = "Japanese";
         Assert.Equal("スタート", shown);

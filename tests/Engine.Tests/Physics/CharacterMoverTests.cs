@@ -32,15 +32,18 @@ public class CharacterMoverTests
         Assert.Equal(0f, state.Velocity.Y);
     }
 
-    [Fact]
-    public void SlidesAlongAWallItWalksInto()
+    [Theory]
+    [InlineData(20)]
+    [InlineData(60)]
+    [InlineData(200)]
+    public void SlidesAlongAWallItWalksInto(int framesPerSecond)
     {
         var (world, mover) = Level();
         using var _ = world;
         world.AddBox(new Vector3(0.2f, 3, 20), new Vector3(2, 1.5f, 0), Quaternion.Identity);
         var start = Run(mover, CharacterState.At(new Vector3(0, 0.1f, 0)), Vector3.Zero, 0.2f);
 
-        var state = Run(mover, start, Vector3.Normalize(new Vector3(1, 0, 1)) * 4f, 2f);
+        var state = Run(mover, start, Vector3.Normalize(new Vector3(1, 0, 1)) * 4f, 2f, 1f / framesPerSecond);
 
         Assert.InRange(state.Position.X, 1.4f, 1.5f);
         Assert.True(state.Position.Z > 3.5f, $"slid to z {state.Position.Z}");
@@ -48,16 +51,18 @@ public class CharacterMoverTests
     }
 
     [Theory]
-    [InlineData(0.3f, true)]
-    [InlineData(1.0f, false)]
-    public void StepsOntoLowLedgesOnly(float ledge, bool climbs)
+    [InlineData(0.3f, true, 20)]
+    [InlineData(0.3f, true, 200)]
+    [InlineData(1.0f, false, 20)]
+    [InlineData(1.0f, false, 200)]
+    public void StepsOntoLowLedgesOnly(float ledge, bool climbs, int framesPerSecond)
     {
         var (world, mover) = Level();
         using var _ = world;
         world.AddBox(new Vector3(10, ledge, 10), new Vector3(6, ledge / 2, 0), Quaternion.Identity);
         var start = Run(mover, CharacterState.At(new Vector3(0, 0.1f, 0)), Vector3.Zero, 0.2f);
 
-        var state = Run(mover, start, new Vector3(3, 0, 0), 2f);
+        var state = Run(mover, start, new Vector3(3, 0, 0), 2f, 1f / framesPerSecond);
 
         if (climbs)
         {
