@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Audio;
 using Kits.BotAI;
+using Kits.MiniMap;
 
 namespace Game;
 
@@ -48,12 +49,6 @@ public sealed class AIPlayer : MonoBehaviour
     /// <summary>A grouping window for blast and shotgun reactions is open.</summary>
     public bool IsPlayingShotGun => isPlayingShotGun;
 
-    /// <summary>Adds or removes the bot's mini-map marker (the mini-map plugs in here).</summary>
-    [HideFromTemplates]
-    public static Action<AIPlayer, bool>? MiniMapMarker { get; set; }
-
-    static AIPlayer() => Singletons.Register(() => MiniMapMarker = null);
-
     public bool IsAIDead
     {
         get => isAIDead;
@@ -67,11 +62,8 @@ public sealed class AIPlayer : MonoBehaviour
 
     protected override void Awake() => _audioSource = GetComponent<AudioSource>();
 
-    protected override void OnEnable()
-    {
+    protected override void OnEnable() =>
         EventDispatcher.GetInstance().GetEventManagerInstance.AddEventListener(EventStringEnum.OnGameEnd, OnGameEnd);
-        MiniMapMarker?.Invoke(this, true);
-    }
 
     protected override void OnDisable() =>
         EventDispatcher.GetInstance().GetEventManagerInstance.RemoveEventListener(EventStringEnum.OnGameEnd, OnGameEnd);
@@ -101,7 +93,7 @@ public sealed class AIPlayer : MonoBehaviour
                 health.ApplyDamage(damage);
                 _enemyHealth = health.health;
                 if (health.isDead)
-                    MiniMapMarker?.Invoke(this, false);
+                    RemoveMiniMapMarker();
             }
             else
             {
@@ -200,7 +192,7 @@ public sealed class AIPlayer : MonoBehaviour
             controller.KillEnemyNum += 1;
             controller.OnEnemyDeath();
         }
-        MiniMapMarker?.Invoke(this, false);
+        RemoveMiniMapMarker();
         AI_Player = null;
     }
 
@@ -208,6 +200,12 @@ public sealed class AIPlayer : MonoBehaviour
     {
         deathPosition = transform.position;
         GameManager.Instance?.CreatePickUpWeaponItem(deathPosition, usedWeaponName);
+    }
+
+    private void RemoveMiniMapMarker()
+    {
+        foreach (var marker in transform.root.GetComponentsInChildren<MiniMapTarget>(true))
+            marker.RemoveMarker();
     }
 
     private void DisableAnimation()

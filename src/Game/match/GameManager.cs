@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Kits.BotAI;
 using Kits.FirstPerson;
+using Kits.OnScreenControls;
 using Kits.Pooling;
 using Debug = Engine.Diagnostics.Debug;
 
@@ -23,8 +24,8 @@ public sealed partial class GameManager : MonoBehaviour
 
     private static IMatchTemplates? s_templates;
 
-    private GameObject? _lookTouchPad;
-    private GameObject? _walkController;
+    private TouchPad? _lookTouchPad;
+    private Joystick? _walkController;
     private SpawnPool? _objectPool;
     private FPInput? _playerInput;
     private FPWeaponHandler? _WeaponHandler;
@@ -148,14 +149,20 @@ public sealed partial class GameManager : MonoBehaviour
     /// <summary>The end sequence has been scheduled.</summary>
     public bool IsGameEnd => isGameEnd;
 
+    /// <summary>The look pad the fire button forwards its touches to.</summary>
+    public TouchPad? LookTouchPad => _lookTouchPad;
+
+    /// <summary>The walk joystick.</summary>
+    public Joystick? WalkController => _walkController;
+
     /// <summary>The pool bullets, effects, shells and pickups come from.</summary>
     public SpawnPool? ObjectPool => _objectPool;
 
     protected override void Awake()
     {
         Instance = this;
-        _lookTouchPad = GameObject.Find(LookPadName);
-        _walkController = GameObject.Find(WalkControllerName);
+        _lookTouchPad = GameObject.Find(LookPadName)?.GetComponent<TouchPad>();
+        _walkController = GameObject.Find(WalkControllerName)?.GetComponent<Joystick>();
         _objectPool = GameObject.Find(SpawnPoolName)?.GetComponent<SpawnPool>() ?? PoolManager.Get(SpawnPoolName);
         if (_objectPool is null)
         {
@@ -197,7 +204,8 @@ public sealed partial class GameManager : MonoBehaviour
     {
         if (_playerEvents is not null)
             _playerEvents.IsFirstPerson = true;
-        // Swipe-out on "LookPad" and "Attack" belongs to the on-screen controls; they keep a touch once it began on them.
+        ControlInput.SetSwipeOut(LookPadName, true);
+        ControlInput.SetSwipeOut(AttackName, true);
         EnemyCountDeal();
         LoadAIRoleInstantiateInfos();
         Invoke(SpawnEnemy, 2f);
@@ -300,8 +308,8 @@ public sealed partial class GameManager : MonoBehaviour
         if (_playerInput is not null)
             _playerInput.AllowGameplayInput = false;
         _playerEvents?.Attack.Stop();
-        (_lookTouchPad ?? GameObject.Find(LookPadName))?.SetActive(false);
-        GameObject.Find(AttackName)?.SetActive(false);
+        ControlInput.SetActive(LookPadName, false);
+        ControlInput.SetActive(AttackName, false);
     }
 
     /// <summary>Writes the look sensitivity to both axes of the player's look.</summary>

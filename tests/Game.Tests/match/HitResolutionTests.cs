@@ -79,6 +79,8 @@ public sealed class HitResolutionTests : MatchWorld
         Assert.True(weak.IsAIDead);
         Assert.Null(weak.AI_Player);
         Assert.Equal(["dead 0 10"], weak.GetComponent<RecordingRagdoll>()!.Reactions);
+        Assert.False(weak.transform.root.GetComponent<Kits.MiniMap.MiniMapTarget>()!.enabled);
+        Assert.True(tough.transform.root.GetComponent<Kits.MiniMap.MiniMapTarget>()!.enabled);
         Assert.Equal([EventStringEnum.OnHeadshotEnemy], Events);
         Assert.Equal(1, gm.EnemyDeathCount);
     }

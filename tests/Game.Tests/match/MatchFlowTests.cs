@@ -140,6 +140,8 @@ public sealed class MatchFlowTests : MatchWorld
         Assert.Equal((false, 0), (Settlement.Opened[0].IsWin, Settlement.Opened[0].GameTime));
         Assert.All(bots, b => Assert.False(b.gameObject.activeInHierarchy));
         Assert.False(Player!.GetComponent<Kits.FirstPerson.FPInput>()!.AllowGameplayInput);
+        Assert.False(Kits.OnScreenControls.ControlInput.GetActive(GameManager.LookPadName) || Kits.OnScreenControls.ControlInput.GetActive(GameManager.AttackName));
+        Assert.True(gm.LookTouchPad!.swipeOut);
         Assert.Equal(2, gm.LivePeopleCount());
     }
 

@@ -48,6 +48,8 @@ public abstract class MatchWorld : GameWorld
             Point("TeamerSpawn1", GameManager.TeamerSpawnTag, new Vector3(0, 0, -20));
         if (withPlayer)
             Player = MakePlayer();
+        new GameObject(GameManager.LookPadName).AddComponent<Kits.OnScreenControls.TouchPad>();
+        new GameObject(GameManager.AttackName).AddComponent<Kits.OnScreenControls.ControlButton>();
         var controller = new GameObject("GameManager").AddComponent<GameManager>();
         controller.Settlement = Settlement;
         controller.Random = new Random(3);
@@ -78,6 +80,7 @@ public abstract class MatchWorld : GameWorld
     {
         var root = new GameObject(name);
         root.SetActive(false);
+        root.AddComponent<Kits.MiniMap.MiniMapTarget>();
         var agent = new GameObject("Agent") { layer = 25 };
         agent.transform.SetParent(root.transform, false);
         agent.AddComponent<AIHealth>();
