@@ -55,6 +55,8 @@ public sealed partial class GameManager
         var n = remaining / _eachPerEnemy > 0 ? free : Math.Min(free, remaining);
         if (n < 1)
             return;
+        if (enemiesObjects.Length == 0 || (enemiesSpwanPosition.Count == 0 && enemiesSpwanPosition_Used.Count == 0))
+            Engine.Diagnostics.Debug.LogWarning("GameManager: no enemy template or no \"Spawn\" point; enemies are counted but never appear.");
         for (var i = 0; i < n; i++)
         {
             var point = NextSpawnPoint(ref enemiesSpwanPosition, ref enemiesSpwanPosition_Used);

@@ -36,6 +36,16 @@ public sealed partial class ResourceManager : IMatchTemplates
     /// <summary>The impact-effect template of a surface at "Game/Effect/" + its name, or null.</summary>
     public GameObject? GetHitEffect(HitEffect effect) => LoadTemplate(EffectFolder + effect);
 
+    // Projectiles ask on every creation, so they get the cached templates.
+    GameObject? IMatchTemplates.GetHitEffect(HitEffect effect) => effect switch
+    {
+        HitEffect.Effect_Blood => BloodEffect,
+        HitEffect.Effect_Wood => WoodEffect,
+        HitEffect.Effect_Iron => IronEffect,
+        HitEffect.Effect_IceWall => IceWallEffect,
+        _ => GroundEffect,
+    };
+
     /// <summary>The timed bomb.</summary>
     public GameObject? GetC4Explosion() => LoadTemplate(C4Path);
 

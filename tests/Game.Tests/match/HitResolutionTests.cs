@@ -275,6 +275,37 @@ public sealed class HitResolutionTests : MatchWorld
         Assert.Equal((playerHealth, enemyLeft), (gm.GetPlayerHealth(), enemy.EnemyHealth));
     }
 
+    [Theory]
+    [InlineData(true, 2.0f)]
+    [InlineData(false, 4.5f)]
+    public void A_rocket_explodes_on_arrival_or_on_its_fuse_when_fired_at_nothing(bool wall, float seconds)
+    {
+        StartMatch(1);
+        if (wall)
+        {
+            var target = new GameObject("Wall");
+            target.transform.position = new Vector3(0, 1, 20.25f);
+            target.AddComponent<BoxCollider>().size = new Vector3(4, 4, 0.5f);
+        }
+        var boom = new GameObject("Boom");
+        boom.SetActive(false);
+        boom.AddComponent<BombExplosion>().Radius = 3f;
+        var shell = new GameObject("Rocket");
+        shell.SetActive(false);
+        shell.AddComponent<HowitzerBulletScript>().boomObj = boom;
+        var launcher = Bullet();
+        launcher.GetComponent<PlayerBulletScript>()!.isHowitzer = true;
+        launcher.GetComponent<PlayerBulletScript>()!.howitzerBulletObj = shell;
+        var start = Time.time;
+
+        Shoot(launcher, new Vector3(0, 1, 0), new Vector3(0, 1, 20));
+        Assert.Single(Engine.Object.FindObjectsOfType<HowitzerBulletScript>());
+        Assert.True(Loop.RunUntil(() => Engine.Object.FindObjectsOfType<HowitzerBulletScript>().Length == 0, 400));
+
+        Assert.InRange(Time.time - start, seconds, seconds + 0.05f);
+        Assert.Empty(Fx.Tracers);
+    }
+
     private void ShootAt(AIPlayer bot, Vector3 part)
     {
         var at = bot.transform.root.position + part;
