@@ -177,6 +177,7 @@ def loading_once():
             node("AudioSource_Sound", {"type": "AudioSource", "fields": {"playOnAwake": False}}),
         ]),
         node("GameUtility", {"type": "GameUtility"}),
+        node("WeaponManager", {"type": "WeaponManager", "fields": {"localFirstWeapon": "M4A1"}}),
     ])
 
 

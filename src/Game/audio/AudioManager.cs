@@ -45,9 +45,10 @@ public sealed partial class AudioManager : MonoBehaviour
         SoundVolume();
     }
 
+    // Unscaled, so repeated clicks in a paused match (time scale 0) are not swallowed for the whole pause.
     protected override void Update()
     {
-        currentACTime += Time.deltaTime;
+        currentACTime += Time.unscaledDeltaTime;
         if (currentACTime >= RepeatWindow)
         {
             _currnetAC = null;
@@ -67,7 +68,8 @@ public sealed partial class AudioManager : MonoBehaviour
     /// <summary>Plays a sound effect by clip name.</summary>
     public void PlayEffect(string soundType)
     {
-        var clip = GetSoundAudioClip(soundType);
+        if (!TryGetClip(soundType, out var clip))
+            return;
         var source = SoundSource;
         if (source.volume <= 0f)
             return;
@@ -80,7 +82,8 @@ public sealed partial class AudioManager : MonoBehaviour
     /// <summary>Starts a music cue unless it is already playing.</summary>
     public void PlayBackGroundMusic(MusicType musicType, bool loop)
     {
-        var clip = GetMusinAudioClip(musicType);
+        if (!TryGetClip(musicType.ToString(), out var clip))
+            return;
         var music = MusicSource;
         if (ReferenceEquals(music.clip, clip) && music.isPlaying)
             return;
@@ -101,6 +104,18 @@ public sealed partial class AudioManager : MonoBehaviour
 
     /// <summary>Mutes or unmutes the music without stopping it.</summary>
     public void JustMuteGamingMusic(bool isMute) => MusicSource.mute = isMute;
+
+    /// <summary>Applies the saved music switch (the argument is not used: the store is the authority).</summary>
+    public void set_isMusicVolumeOn(bool value) => MusicVolume();
+
+    /// <summary>Applies the saved sound switch (the argument is not used: the store is the authority).</summary>
+    public void set_isSoundVolumeOn(bool value) => SoundVolume();
+
+    /// <summary>True while the saved music switch, as last applied, is on.</summary>
+    public bool IsMusicVolumeOn => _isMusicVolumeOn;
+
+    /// <summary>True while the saved sound switch, as last applied, is on.</summary>
+    public bool IsSoundVolumeOn => _isSoundVolumeOn;
 
     /// <summary>Re-reads the saved music switch.</summary>
     public void MusicVolume()
@@ -125,6 +140,15 @@ public sealed partial class AudioManager : MonoBehaviour
         allAudioClip.TryGetValue(name, out var clip)
             ? clip
             : throw new KeyNotFoundException($"no clip \"{name}\" in Music/");
+
+    // A missing clip is a content fault; playback skips it with a warning rather than failing the caller.
+    private bool TryGetClip(string name, out AudioClip clip)
+    {
+        if (allAudioClip.TryGetValue(name, out clip!))
+            return true;
+        Engine.Diagnostics.Debug.LogWarning($"no clip \"{name}\" in Music/");
+        return false;
+    }
 
     // The template carries both sources; a bare manager (a test, a tool) makes its own.
     private AudioSource SourceOf(string childName)

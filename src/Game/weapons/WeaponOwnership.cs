@@ -3,8 +3,8 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The saved weapon ownership string and the hook through which the cloud merge has the weapon
-/// catalogue re-read it, so the merge does not depend on the catalogue.
+/// The saved weapon ownership string and the hook through which the cloud merge has the weapon catalogue
+/// re-read it; <see cref="WeaponManager"/> sets the hook to its own <see cref="WeaponManager.InitWeapon"/> when created.
 /// </summary>
 public static class WeaponOwnership
 {
@@ -13,7 +13,7 @@ public static class WeaponOwnership
 
     static WeaponOwnership() => Singletons.Register(() => InitWeapon = null);
 
-    /// <summary>Set by the weapon catalogue when it is created to its own InitWeapon; null while there is none.</summary>
+    /// <summary>The catalogue's InitWeapon; null while there is no catalogue.</summary>
     public static Action? InitWeapon { get; set; }
 
     /// <summary>Has the catalogue (if any) re-read the ownership string from the store.</summary>

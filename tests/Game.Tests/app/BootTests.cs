@@ -29,6 +29,9 @@ public class BootTests : GameWorld
         GameConst.Random = new FirstPick();
         Assert.StartsWith("頭を狙おう", GameConst.GetInstance().GetTipMessage(), StringComparison.Ordinal);
         Assert.NotNull(AudioManager.instance);
+        Assert.Equal(12, WeaponManager.Instance!.weapons.Count);
+        Assert.Equal("1110", PlayerPrefs.GetString("weapon")[..4]);
+        Assert.Equal("プレイ", LocalizationManager.GetTranslation("Play"));
         Assert.Equal(Boot, SceneManager.GetActiveScene().name);
 
         Step(30);

@@ -74,6 +74,9 @@ public static class Sdf
     /// <summary>Coverage of a line of <paramref name="width"/> along the shape's edge.</summary>
     public static float Stroke(float d, float width) => Fill(MathF.Abs(d) - (width / 2));
 
+    /// <summary>Distance to a line of <paramref name="width"/> along a shape's edge, for combining with other distances.</summary>
+    public static float Outline(float d, float width) => MathF.Abs(d) - (width / 2);
+
     public static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
 
     public static float RoundedBox(Vector2 p, Vector2 c, Vector2 half, float r)

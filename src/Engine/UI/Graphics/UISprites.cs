@@ -57,14 +57,14 @@ public sealed class UISprites
         Icon(b, "IconPlus", p => Sdf.Union(Sdf.Segment(p, new(32, 14), new(32, 50), 8), Sdf.Segment(p, new(14, 32), new(50, 32), 8)));
         Icon(b, "IconCrosshair", Crosshair);
         Icon(b, "IconStar", Star);
-        Icon(b, "IconCoin", p => Sdf.Subtract(Sdf.Circle(p, new(32), 26), Sdf.Stroke(Sdf.Circle(p, new(32), 18), 3) - 0.5f));
+        Icon(b, "IconCoin", p => Sdf.Subtract(Sdf.Circle(p, new(32), 26), Sdf.Outline(Sdf.Circle(p, new(32), 18), 3)));
         Icon(b, "IconGear", Gear);
         Icon(b, "IconHeart", Heart);
-        Icon(b, "IconLock", p => Sdf.Union(Sdf.RoundedBox(p, new(32, 40), new(18, 14), 4), Sdf.Stroke(Sdf.RoundedBox(p, new(32, 24), new(11, 14), 11), 6) + (p.Y > 34 ? 10 : 0)));
+        Icon(b, "IconLock", p => Sdf.Union(Sdf.RoundedBox(p, new(32, 40), new(18, 14), 4), Sdf.Outline(Sdf.RoundedBox(p, new(32, 24), new(11, 14), 11), 6) + (p.Y > 34 ? 10 : 0)));
         Icon(b, "IconGrenade", p => Sdf.Union(Sdf.Circle(p, new(32, 38), 18), Sdf.RoundedBox(p, new(32, 16), new(7, 6), 2)));
         Icon(b, "IconBullet", p => Sdf.Union(Sdf.RoundedBox(p, new(32, 38), new(9, 18), 2), Sdf.Circle(p, new(32, 20), 9) + (p.Y > 22 ? 20 : 0)));
         Icon(b, "IconTrophy", Trophy);
-        Icon(b, "IconSound", p => Sdf.Union(Sdf.Convex(p, new(12, 24), new(24, 24), new(36, 12), new(36, 52), new(24, 40), new(12, 40)), Sdf.Stroke(Sdf.Circle(p, new(30, 32), 20), 5) + (p.X < 42 ? 20 : 0)));
+        Icon(b, "IconSound", p => Sdf.Union(Sdf.Convex(p, new(12, 24), new(24, 24), new(36, 12), new(36, 52), new(24, 40), new(12, 40)), Sdf.Outline(Sdf.Circle(p, new(30, 32), 20), 5) + (p.X < 42 ? 20 : 0)));
         return b.Build("UISprites");
     }
 
@@ -99,11 +99,11 @@ public sealed class UISprites
 
     private static float Crosshair(Vector2 p)
     {
-        var ring = Sdf.Stroke(Sdf.Circle(p, new(32), 16), 4);
+        var ring = Sdf.Outline(Sdf.Circle(p, new(32), 16), 4);
         var lines = Math.Min(
             Math.Min(Sdf.Segment(p, new(32, 4), new(32, 20), 4), Sdf.Segment(p, new(32, 44), new(32, 60), 4)),
             Math.Min(Sdf.Segment(p, new(4, 32), new(20, 32), 4), Sdf.Segment(p, new(44, 32), new(60, 32), 4)));
-        return Math.Min(Math.Min(ring - 0.5f, lines), Sdf.Circle(p, new(32), 3));
+        return Math.Min(Math.Min(ring, lines), Sdf.Circle(p, new(32), 3));
     }
 
     private static float Star(Vector2 p)
@@ -147,7 +147,7 @@ public sealed class UISprites
     private static float Trophy(Vector2 p)
     {
         var cup = Sdf.Union(Sdf.RoundedBox(p, new(32, 22), new(16, 12), 3), Sdf.Circle(p, new(32, 26), 16) + (p.Y < 26 ? 20 : 0));
-        var handles = Math.Min(Sdf.Stroke(Sdf.Circle(p, new(16, 22), 8), 4), Sdf.Stroke(Sdf.Circle(p, new(48, 22), 8), 4));
+        var handles = Math.Min(Sdf.Outline(Sdf.Circle(p, new(16, 22), 8), 4), Sdf.Outline(Sdf.Circle(p, new(48, 22), 8), 4));
         var stem = Sdf.RoundedBox(p, new(32, 46), new(4, 6), 1);
         var foot = Sdf.RoundedBox(p, new(32, 54), new(13, 4), 2);
         return Math.Min(Math.Min(cup, handles), Math.Min(stem, foot));
