@@ -53,7 +53,7 @@ public sealed partial class GameManager
     /// <summary>A pickup was touched: give the weapon and wield it; the pickup always goes back to the pool.</summary>
     public void PickUpWeapon(GameObject obj, string weaponName, int weaponIndex)
     {
-        if (Weapons is { } weapons && weaponIndex >= 0 && weaponIndex < weapons.WeaponCount && _playerEvents is not null)
+        if ((Weapons ?? WeaponManagerCatalogue.Current) is { } weapons && weaponIndex >= 0 && weaponIndex < weapons.WeaponCount && _playerEvents is not null)
         {
             if (weapons.GetItemType(weaponIndex) is { } item)
                 _playerEvents.TryAddItem(item, 1);
@@ -122,6 +122,15 @@ public sealed partial class GameManager
         }
         if (_WeaponHandler is not null)
             _WeaponHandler.ThrowPool ??= new ControllerPool(this);
+    }
+
+    private sealed class WeaponManagerCatalogue(WeaponManager manager) : IWeaponCatalogue
+    {
+        public static WeaponManagerCatalogue? Current => WeaponManager.Instance is { } m && m ? new WeaponManagerCatalogue(m) : null;
+
+        public int WeaponCount => manager.weapons.Count;
+
+        public ItemType? GetItemType(int weaponIndex) => manager.weapons[weaponIndex].type;
     }
 
     private sealed class ControllerPool(GameManager controller) : IKitPool

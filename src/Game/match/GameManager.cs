@@ -90,7 +90,7 @@ public sealed partial class GameManager : MonoBehaviour
     [HideFromTemplates]
     public ISettlementOpener? Settlement { get; set; }
 
-    /// <summary>The weapon catalogue, for weapon pickups.</summary>
+    /// <summary>The weapon catalogue for weapon pickups; <see cref="WeaponManager.Instance"/> unless replaced.</summary>
     [HideFromTemplates]
     public IWeaponCatalogue? Weapons { get; set; }
 

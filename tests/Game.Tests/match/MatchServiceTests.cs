@@ -72,6 +72,25 @@ public sealed class MatchServiceTests : MatchWorld
         Assert.Equal(0, gm.ObjectPool!.CountSpawned(template));
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(12, false)]
+    public void Pickups_give_the_catalogues_weapon_by_index(int index, bool given)
+    {
+        var catalogue = new GameObject("WeaponManager").AddComponent<WeaponManager>();
+        var gm = StartMatch(1);
+        var inventory = Player!.AddComponent<FPInventory>();
+        var name = catalogue.weapons[Math.Min(index, catalogue.weapons.Count - 1)].DisplayName;
+        var template = new GameObject("PickUp");
+        template.SetActive(false);
+
+        gm.PickUpWeapon(gm.PoolSpawn(template)!, name, index);
+
+        Assert.Equal(12, catalogue.weapons.Count);
+        Assert.Equal(given, inventory.GetWeapon(name) is not null);
+        Assert.Equal(0, gm.ObjectPool!.CountSpawned(template));
+    }
+
     [Fact]
     public void A_template_without_a_projectile_is_only_placed()
     {
