@@ -160,8 +160,16 @@ public sealed class MatchFlowTests : MatchWorld
         Assert.Equal(start - 2, gm.GameTimeLeft);
     }
 
-    [Fact]
-    public void Player_death_without_revival_fails_and_a_revival_keeps_the_match_going()
+    [Theory]
+    [InlineData(GameType.Normal)]
+    [InlineData(GameType.Team)]
+    [InlineData(GameType.Zombie)]
+    public void Every_mode_but_defuse_has_a_ten_minute_clock(GameType mode) => Assert.Equal(600, StartMatch(3, mode).GameTimeLeft);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Player_death_without_revival_fails_and_a_revival_keeps_the_match_going(bool hudRefuses)
     {
         var gm = StartMatch(1);
         var hud = new RecordingHud();
@@ -174,7 +182,9 @@ public sealed class MatchFlowTests : MatchWorld
         Step(2);
         Assert.Equal(GameState.Gaming, gm.GetCurrentGameState());
 
-        gm.Hud = null;
+        hud.Answer = false;
+        if (!hudRefuses)
+            gm.Hud = null;
         gm.DamagePlayerHealth(150f);
         Step();
 

@@ -105,6 +105,18 @@ public sealed class MatchServiceTests : MatchWorld
         Assert.Empty(Fx.Tracers);
     }
 
+    [Fact]
+    public void Missing_match_content_is_quietly_nothing()
+    {
+        IMatchTemplates catalogue = ResourceManager.GetInstance();
+
+        Assert.Empty(catalogue.GetEnemyObjects());
+        Assert.Empty(catalogue.GetTeamerObjects());
+        Assert.Null(catalogue.GetPickUpWeaponItem("AK47"));
+        Assert.Null(catalogue.GetC4DefuseExplosion());
+        Assert.All(Enum.GetValues<HitEffect>(), e => Assert.Null(catalogue.GetHitEffect(e)));
+    }
+
     private sealed class OneWeaponCatalogue : IWeaponCatalogue
     {
         public int Asked;
