@@ -177,7 +177,8 @@ public sealed class PlayerBulletScript : MonoBehaviour
     private void BodyHit(IBodyHitBox hitbox, Vector3 forward)
     {
         var hitDamage = hitbox.IsHead && !isFromTeamer ? 100f : hitbox.DamageMultiplier * damage * damageSpace;
-        Debug.Log(hitbox.gameObject.name + "      " + hitDamage.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (Debug.Enabled)
+            Debug.Log(hitbox.gameObject.name + "      " + hitDamage.ToString(System.Globalization.CultureInfo.InvariantCulture));
         int[] parts = [hitbox.Index];
         if (hitbox.gameObject.transform.root.GetComponentInChildren<AIPlayer>(true) is not { } bot)
             return;
