@@ -10,11 +10,13 @@ namespace Kits.Ragdoll;
 /// </summary>
 public sealed class BodyPartCollider : MonoBehaviour
 {
+    /// <summary>The region of the body this hit box covers.</summary>
     public BodyPart bodyPart;
 
     /// <summary>Position of this hit box in the character's list; hit reactions name parts by it.</summary>
     public int index;
 
+    /// <summary>Factor on the damage of a hit on this box.</summary>
     public float damageMultiplier = 1f;
 
     /// <summary>The ragdoll of the character this hit box belongs to.</summary>
@@ -26,6 +28,7 @@ public sealed class BodyPartCollider : MonoBehaviour
     /// <summary>Centre of the hit box in the bone's space; while animated the box follows the bone through it.</summary>
     public Vector3 center;
 
+    /// <summary>True on the head's hit box.</summary>
     public bool isHead => bodyPart == BodyPart.Head;
 
     /// <summary>The collider on this object.</summary>

@@ -39,6 +39,7 @@ public sealed class Ragdoll : MonoBehaviour
     /// <summary>Per limb: the body's pose, relative to its holder object, in the pose the joints are made in (each joint's range measured from there).</summary>
     public Vector3[] jointPositions = [];
 
+    /// <summary>Per limb: the body's rotation in that pose.</summary>
     public Quaternion[] jointRotations = [];
 
     /// <summary>The hit boxes by index.</summary>
@@ -53,13 +54,14 @@ public sealed class Ragdoll : MonoBehaviour
     /// <summary>Flinch angle per unit of hit force, in degrees, up to <see cref="maxHitReactionDegrees"/>.</summary>
     public float hitReactionDegrees = 14f;
 
+    /// <summary>The largest flinch, in degrees.</summary>
     public float maxHitReactionDegrees = 25f;
 
     /// <summary>A hit this soon after the last flinch began leaves that flinch running.</summary>
     public float hitInterval = 0.08f;
 
     /// <summary>Impulse in newton-seconds per unit of force given to <see cref="Activate(Vector3, Vector3)"/>.</summary>
-    public float impulsePerUnit = 4f;
+    public float impulsePerUnit = 6f;
 
     /// <summary>Share of an impulse given at the struck point; the rest moves the whole body.</summary>
     public float pointShare = 0.5f;
@@ -70,6 +72,7 @@ public sealed class Ragdoll : MonoBehaviour
     /// <summary>After this many seconds a ragdoll slower than <see cref="settleSpeed"/> freezes.</summary>
     public float settleTime = 3f;
 
+    /// <summary>Speed in m/s below which a ragdoll counts as settled once <see cref="settleTime"/> has passed.</summary>
     public float settleSpeed = 0.25f;
 
     /// <summary>After this many seconds a ragdoll freezes however it moves.</summary>
@@ -169,11 +172,11 @@ public sealed class Ragdoll : MonoBehaviour
         _flinchStartedAt = Time.time;
     }
 
-    /// <summary>Flinches the limb of a hit box, pushed at its centre.</summary>
-    public void HitReaction(BodyPartCollider part, Vector3 force)
+    /// <summary>Flinches the limb of a hit box as if pushed at <paramref name="point"/> by <paramref name="force"/>.</summary>
+    public void HitReaction(BodyPartCollider part, Vector3 point, Vector3 force)
     {
         ArgumentNullException.ThrowIfNull(part);
-        HitReaction(part.index, CenterOf(part), force);
+        HitReaction(part.index, point, force);
     }
 
     /// <summary>Flinches the limb of the first listed hit box that exists, pushed at its centre.</summary>

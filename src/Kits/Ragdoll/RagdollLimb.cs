@@ -51,16 +51,16 @@ public sealed record RagdollLimb(string Bone, string? Parent, float Mass, LimbJo
             new(HumanoidBones.Hips, null, 10f, LimbJoint.None, Vector3.Zero, up, 0f, 0f),
             Socket(HumanoidBones.Spine, HumanoidBones.Hips, 7f, up, up, 30f, 28f),
             Socket(HumanoidBones.Chest, HumanoidBones.Spine, 14f, up, up, 30f, 28f),
-            // The head turns on the neck's base, which rides the chest.
-            Socket(HumanoidBones.Head, HumanoidBones.Chest, 5f, up, up, 50f, 60f, new Vector3(0f, -0.08f, 0f)),
+            // Head and neck move as one limb turning on the neck's base; the head keeps its own tilt on the neck.
+            Socket(HumanoidBones.Neck, HumanoidBones.Chest, 5.5f, up, up, 50f, 60f),
             Socket(HumanoidBones.UpperArmL, HumanoidBones.Chest, 2.2f, new Vector3(-0.45f, -0.55f, 0.7f), down, 85f, 80f),
             Hinge(HumanoidBones.LowerArmL, HumanoidBones.UpperArmL, 1.6f, -150f, 0f),
             Socket(HumanoidBones.UpperArmR, HumanoidBones.Chest, 2.2f, new Vector3(0.45f, -0.55f, 0.7f), down, 85f, 80f),
             Hinge(HumanoidBones.LowerArmR, HumanoidBones.UpperArmR, 1.6f, -150f, 0f),
             Socket(HumanoidBones.UpperLegL, HumanoidBones.Hips, 8.5f, new Vector3(-0.1f, -0.7f, 0.7f), down, 65f, 35f),
-            Hinge(HumanoidBones.LowerLegL, HumanoidBones.UpperLegL, 4.7f, 0f, 150f),
+            Hinge(HumanoidBones.LowerLegL, HumanoidBones.UpperLegL, 4.2f, 0f, 150f),
             Socket(HumanoidBones.UpperLegR, HumanoidBones.Hips, 8.5f, new Vector3(0.1f, -0.7f, 0.7f), down, 65f, 35f),
-            Hinge(HumanoidBones.LowerLegR, HumanoidBones.UpperLegR, 4.7f, 0f, 150f),
+            Hinge(HumanoidBones.LowerLegR, HumanoidBones.UpperLegR, 4.2f, 0f, 150f),
         ];
     }
 }
