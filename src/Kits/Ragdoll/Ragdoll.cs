@@ -294,7 +294,7 @@ public sealed class Ragdoll : MonoBehaviour
         {
             var order = GetComponents<Behaviour>();
             if (Array.IndexOf(order, a) > Array.IndexOf(order, this))
-                Engine.Diagnostics.Debug.LogWarning($"Ragdoll on '{name}' comes before its Animator: hit boxes and flinches will trail the animation by a frame.");
+                Engine.Diagnostics.Debug.LogWarning($"Ragdoll on '{name}' comes before its Animator: flinches will not show and hit boxes trail the animation by a frame.");
         }
     }
 
@@ -311,7 +311,9 @@ public sealed class Ragdoll : MonoBehaviour
 
     private bool Built()
     {
-        if (bodies.Length == 0 || bones.Length != bodies.Length || centers.Length != bodies.Length)
+        var n = bodies.Length;
+        if (n == 0 || bones.Length != n || centers.Length != n || joints.Length != n || parentBodies.Length != n
+            || jointPositions.Length != n || jointRotations.Length != n || partBodies.Length != parts.Length)
             return false;
         foreach (var rb in bodies)
         {
