@@ -1,0 +1,98 @@
+namespace Engine.Simulation;
+
+// Rays first meet a tree over the level geometry, then the few colliders that move; Jitter's own tree, which holds
+// both, is left to sweeps, overlaps and contacts.
+public sealed partial class PhysicsWorld
+{
+    // A static collider moved this often after the level tree took it in is treated as moving from then on.
+    private const int RestlessAfterMoves = 3;
+
+    private readonly StaticQueryTree _staticTree = new();
+    private readonly MovingQuerySet _moving = new();
+    private readonly List<PhysicsCollider> _staticScratch = [];
+    private readonly List<PhysicsCollider> _movingScratch = [];
+    private bool _staticDirty = true;
+    private bool _movingDirty = true;
+
+    /// <summary>False sends rays through Jitter's tree alone, the way they went before the level tree (tests compare both).</summary>
+    internal bool StaticQueries { get; set; } = true;
+
+    internal StaticQueryTree StaticTree => _staticTree;
+
+    internal MovingQuerySet MovingSet => _moving;
+
+    /// <summary>Whether the level tree should hold the collider: free, enabled, and static or a mesh.</summary>
+    internal static bool BelongsInStaticTree(PhysicsCollider c) =>
+        c.Enabled && !c.IsRemoved && c.Body == null && (c.Kind == ColliderKind.Mesh || (c.IsStatic && !c.Restless));
+
+    /// <summary>Called when a collider joins, leaves, or changes anything rays filter or cull on.</summary>
+    internal void QueryLayoutChanged(PhysicsCollider c)
+    {
+        var belongs = BelongsInStaticTree(c);
+        if (c.InStaticTree || belongs)
+            _staticDirty = true;
+        if (c.QuerySlot >= 0 || !belongs)
+            _movingDirty = true;
+    }
+
+    /// <summary>Called when a free collider was moved or turned.</summary>
+    internal void ColliderMoved(PhysicsCollider c)
+    {
+        if (!c.InStaticTree)
+        {
+            _moving.Moved(c);
+            return;
+        }
+        _staticDirty = true;
+        if (c.Kind != ColliderKind.Mesh && ++c.StaticMoves >= RestlessAfterMoves)
+        {
+            c.Restless = true;
+            _movingDirty = true;
+        }
+    }
+
+    /// <summary>Called when a body was moved or turned by hand.</summary>
+    internal void BodyMoved(PhysicsBody body)
+    {
+        foreach (var c in body.Colliders)
+            _moving.Moved(c);
+    }
+
+    private void PrepareRayStructures()
+    {
+        if (_staticDirty || _movingDirty)
+            RebuildRayStructures();
+        _moving.Refresh();
+    }
+
+    private void RebuildRayStructures()
+    {
+        _movingScratch.Clear();
+        if (_staticDirty)
+        {
+            _staticScratch.Clear();
+            foreach (var c in _colliders)
+            {
+                c.InStaticTree = BelongsInStaticTree(c);
+                if (c.InStaticTree)
+                    _staticScratch.Add(c);
+                else if (c.Enabled)
+                    _movingScratch.Add(c);
+            }
+            _staticTree.Build(_staticScratch);
+            _staticScratch.Clear();
+            _staticDirty = false;
+        }
+        else
+        {
+            foreach (var c in _colliders)
+            {
+                if (!c.InStaticTree && c.Enabled)
+                    _movingScratch.Add(c);
+            }
+        }
+        _moving.Build(_movingScratch);
+        _movingScratch.Clear();
+        _movingDirty = false;
+    }
+}
