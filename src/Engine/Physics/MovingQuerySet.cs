@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -100,6 +101,7 @@ internal sealed class MovingQuerySet
     public void AllMoved() => _allMoved = true;
 
     /// <summary>Brings the boxes of moved colliders up to date.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Refresh()
     {
         if (_allMoved)
@@ -176,13 +178,13 @@ internal sealed class MovingQuerySet
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private uint BlockHits(int block, in JVector origin, in JVector direction, float maxLambda, uint mask)
     {
-        var inv = StaticQueryTree.Inverse(direction.ToV());
+        var inv = StaticQueryTree.Inverse(direction);
         var ox = new Vector<float>(origin.X);
         var oy = new Vector<float>(origin.Y);
         var oz = new Vector<float>(origin.Z);
-        var ix = new Vector<float>(inv.X);
-        var iy = new Vector<float>(inv.Y);
-        var iz = new Vector<float>(inv.Z);
+        var ix = new Vector<float>(inv.GetElement(0));
+        var iy = new Vector<float>(inv.GetElement(1));
+        var iz = new Vector<float>(inv.GetElement(2));
         var x1 = (Load(_minX, block) - ox) * ix;
         var x2 = (Load(_maxX, block) - ox) * ix;
         var y1 = (Load(_minY, block) - oy) * iy;

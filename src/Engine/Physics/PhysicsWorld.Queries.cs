@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
@@ -38,6 +39,8 @@ public sealed partial class PhysicsWorld
     /// Casts a ray and returns the nearest hit on a collider whose layer bit is set in <paramref name="layerMask"/>.
     /// A collider the ray starts inside is not hit; level meshes are hit from both sides.
     /// </summary>
+    // Optimised from the first call: a match casts as many rays in its first second as later, before tiering catches up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Raycast(Vector3 origin, Vector3 direction, out PhysicsHit hit, float maxDistance = float.PositiveInfinity,
         uint layerMask = LayerMasks.All, bool queryTriggers = true)
     {
@@ -106,6 +109,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with every hit of the ray, nearest first, and returns the count.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int RaycastNonAlloc(Vector3 origin, Vector3 direction, List<PhysicsHit> results, float maxDistance = float.PositiveInfinity,
         uint layerMask = LayerMasks.All, bool queryTriggers = true)
     {
@@ -290,6 +294,7 @@ public sealed partial class PhysicsWorld
         ((_queryMask >> c.Layer) & 1u) != 0 && c.Enabled && (_queryTriggers || !c.IsTrigger) && c != _queryIgnore
         && (_queryExclude is null || !_queryExclude(c));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool BeginRay(Vector3 origin, Vector3 direction, float maxDistance, uint layerMask, bool queryTriggers)
     {
         var length = direction.Length();
@@ -302,6 +307,7 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private PhysicsHit MakeHit(PhysicsCollider collider, float lambda, JVector normal)
     {
         var n = normal.ToV();

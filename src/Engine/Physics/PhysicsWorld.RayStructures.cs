@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Simulation;
 
 // Rays first meet a tree over the level geometry, then the few colliders that move; Jitter's own tree, which holds
@@ -58,6 +60,7 @@ public sealed partial class PhysicsWorld
             _moving.Moved(c);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PrepareRayStructures()
     {
         if (_staticDirty || _movingDirty)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -44,11 +45,12 @@ internal sealed class StaticQueryTree
 
     private struct Node
     {
-        public Vector3 Min;
+        // The fourth lanes (0 and a huge value) make the slab test's spare lane neutral.
+        public Vector128<float> Min;
+        public Vector128<float> Max;
 
         // A leaf's first primitive, or an inner node's left child (the right one follows it).
         public int First;
-        public Vector3 Max;
 
         // Primitives in a leaf; 0 for an inner node.
         public int Count;
@@ -138,9 +140,9 @@ internal sealed class StaticQueryTree
         ref var root = ref nodes[0];
         if (((triggers ? root.Layers : root.SolidLayers) & mask) == 0)
             return;
-        var o = origin.ToV();
-        var inv = Inverse(direction.ToV());
-        if (!Slab(root.Min, root.Max, o, inv, best.Bound, out _))
+        var o = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
+        var inv = Inverse(direction);
+        if (!Slab(root, o, inv, best.Bound, out _))
             return;
         Span<int> stack = stackalloc int[MaxDepth + 2];
         var top = 0;
@@ -160,8 +162,8 @@ internal sealed class StaticQueryTree
             var bound = best.Bound;
             var enterL = 0f;
             var enterR = 0f;
-            var hitL = ((triggers ? l.Layers : l.SolidLayers) & mask) != 0 && Slab(l.Min, l.Max, o, inv, bound, out enterL);
-            var hitR = ((triggers ? r.Layers : r.SolidLayers) & mask) != 0 && Slab(r.Min, r.Max, o, inv, bound, out enterR);
+            var hitL = ((triggers ? l.Layers : l.SolidLayers) & mask) != 0 && Slab(l, o, inv, bound, out enterL);
+            var hitR = ((triggers ? r.Layers : r.SolidLayers) & mask) != 0 && Slab(r, o, inv, bound, out enterR);
             if (hitL && hitR)
             {
                 // Nearer child on top, so it is opened first and tightens the bound for the other.
@@ -194,15 +196,15 @@ internal sealed class StaticQueryTree
         if (_nodeCount == 0)
             return;
         var nodes = _nodes;
-        var o = origin.ToV();
-        var inv = Inverse(direction.ToV());
+        var o = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
+        var inv = Inverse(direction);
         Span<int> stack = stackalloc int[MaxDepth + 2];
         var top = 0;
         stack[top++] = 0;
         while (top > 0)
         {
             ref var node = ref nodes[stack[--top]];
-            if (((triggers ? node.Layers : node.SolidLayers) & mask) == 0 || !Slab(node.Min, node.Max, o, inv, maxLambda, out _))
+            if (((triggers ? node.Layers : node.SolidLayers) & mask) == 0 || !Slab(node, o, inv, maxLambda, out _))
                 continue;
             if (node.Count == 0)
             {
@@ -242,27 +244,33 @@ internal sealed class StaticQueryTree
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool Counts(float lambda, in JVector normal) => lambda > 0f || normal.X != 0f || normal.Y != 0f || normal.Z != 0f;
 
+    /// <summary>1 / direction per axis, with the fourth lane 1 for the slab test.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static Vector3 Inverse(Vector3 d)
+    internal static Vector128<float> Inverse(in JVector d)
     {
         // Capped instead of infinite: a 0 * infinity in the slab test would be NaN, and a cap only ever lets more through.
         const float tiny = 1e-20f;
-        return new Vector3(
+        return Vector128.Create(
             1f / (MathF.Abs(d.X) > tiny ? d.X : tiny),
             1f / (MathF.Abs(d.Y) > tiny ? d.Y : tiny),
-            1f / (MathF.Abs(d.Z) > tiny ? d.Z : tiny));
+            1f / (MathF.Abs(d.Z) > tiny ? d.Z : tiny),
+            1f);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static bool Slab(Vector3 min, Vector3 max, Vector3 origin, Vector3 inverse, float maxLambda, out float enter)
+    private static bool Slab(in Node node, Vector128<float> origin, Vector128<float> inverse, float maxLambda, out float enter)
     {
-        var t1 = (min - origin) * inverse;
-        var t2 = (max - origin) * inverse;
-        var near = Vector3.Min(t1, t2);
-        var far = Vector3.Max(t1, t2);
-        enter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, 0f));
-        var exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, maxLambda));
-        return enter <= exit;
+        var t1 = (node.Min - origin) * inverse;
+        var t2 = (node.Max - origin) * inverse;
+        var near = Vector128.MinNative(t1, t2);
+        var far = Vector128.MinNative(Vector128.MaxNative(t1, t2), Vector128.Create(maxLambda));
+        // Largest entry and smallest exit over the lanes; the spare lane enters at 0.
+        near = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(2, 3, 0, 1)));
+        near = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(1, 0, 3, 2)));
+        far = Vector128.MinNative(far, Vector128.Shuffle(far, Vector128.Create(2, 3, 0, 1)));
+        far = Vector128.MinNative(far, Vector128.Shuffle(far, Vector128.Create(1, 0, 3, 2)));
+        enter = near.ToScalar();
+        return enter <= far.ToScalar();
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -389,8 +397,8 @@ internal sealed class StaticQueryTree
                 solid |= _buildPrims[p].Bit;
         }
         ref var node = ref _nodes[nodeIndex];
-        node.Min = min;
-        node.Max = max;
+        node.Min = Vector128.Create(min.X, min.Y, min.Z, 0f);
+        node.Max = Vector128.Create(max.X, max.Y, max.Z, 1e30f);
         node.Layers = layers;
         node.SolidLayers = solid;
         if (count <= 1 || depth >= MaxDepth || !TrySplit(start, count, min, max, cmin, cmax, out var mid))
@@ -540,5 +548,5 @@ internal struct RayBest
     }
 
     /// <summary>Hits beyond this can no longer be the answer (a box wins a tie with a triangle).</summary>
-    public readonly float Bound => MathF.Min(Lambda, MeshLambda);
+    public readonly float Bound => Lambda < MeshLambda ? Lambda : MeshLambda;
 }
