@@ -21,6 +21,8 @@ internal sealed class StaticQueryTree
     private const float Margin = 1e-3f;
 
     private Node[] _nodes = [];
+    private Wide[] _wide = [];
+    private int _wideCount;
     private Prim[] _prims = [];
     private PhysicsCollider[] _colliders = [];
     private RigidBodyShape?[] _shapes = [];
@@ -45,7 +47,6 @@ internal sealed class StaticQueryTree
 
     private struct Node
     {
-        // The fourth lanes (0 and a huge value) make the slab test's spare lane neutral.
         public Vector128<float> Min;
         public Vector128<float> Max;
 
@@ -56,6 +57,21 @@ internal sealed class StaticQueryTree
         public int Count;
         public uint Layers;
         public uint SolidLayers;
+    }
+
+    // Four children side by side, so one pass of vector maths tests all of them. A child is a wide node's index, or
+    // the complement of a binary leaf's index; unused slots select no layer.
+    private struct Wide
+    {
+        public Vector128<float> MinX;
+        public Vector128<float> MinY;
+        public Vector128<float> MinZ;
+        public Vector128<float> MaxX;
+        public Vector128<float> MaxY;
+        public Vector128<float> MaxZ;
+        public Vector128<uint> Layers;
+        public Vector128<uint> SolidLayers;
+        public Vector128<int> Child;
     }
 
     private struct Prim
@@ -109,6 +125,10 @@ internal sealed class StaticQueryTree
             _order[i] = i;
         _nodeCount = 1;
         BuildNode(0, 0, _primCount, 0);
+        if (_wide.Length < _nodeCount)
+            _wide = new Wide[_nodeCount];
+        _wideCount = 0;
+        Collapse(0);
         for (var i = 0; i < _primCount; i++)
         {
             _prims[i] = _buildPrims[_order[i]];
@@ -136,55 +156,47 @@ internal sealed class StaticQueryTree
     {
         if (_nodeCount == 0)
             return;
+        var wide = _wide;
         var nodes = _nodes;
-        ref var root = ref nodes[0];
-        if (((triggers ? root.Layers : root.SolidLayers) & mask) == 0)
-            return;
-        var o = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
-        var inv = Inverse(direction);
-        if (!Slab(root, o, inv, best.Bound, out _))
-            return;
-        Span<int> stack = stackalloc int[MaxDepth + 2];
+        var ray = new WideRay(origin, direction, mask);
+        Span<int> stack = stackalloc int[(3 * MaxDepth) + 4];
+        Span<float> entry = stackalloc float[(3 * MaxDepth) + 4];
         var top = 0;
-        stack[top++] = 0;
+        stack[top] = 0;
+        entry[top++] = 0f;
         while (top > 0)
         {
-            ref var node = ref nodes[stack[--top]];
-            if (node.Count > 0)
+            top--;
+            if (entry[top] > best.Bound)
+                continue;
+            var code = stack[top];
+            if (code < 0)
             {
-                LeafNearest(node.First, node.Count, origin, direction, mask, triggers, ref best);
+                ref var leaf = ref nodes[~code];
+                LeafNearest(leaf.First, leaf.Count, origin, direction, mask, triggers, ref best);
                 continue;
             }
-            var left = node.First;
-            var right = left + 1;
-            ref var l = ref nodes[left];
-            ref var r = ref nodes[right];
-            var bound = best.Bound;
-            var enterL = 0f;
-            var enterR = 0f;
-            var hitL = ((triggers ? l.Layers : l.SolidLayers) & mask) != 0 && Slab(l, o, inv, bound, out enterL);
-            var hitR = ((triggers ? r.Layers : r.SolidLayers) & mask) != 0 && Slab(r, o, inv, bound, out enterR);
-            if (hitL && hitR)
+            var hits = ray.Test(ref wide[code], triggers, best.Bound, out var near);
+            if (hits == 0)
+                continue;
+            ref var w = ref wide[code];
+            // Push the farthest first so the nearest child is opened next and tightens the bound for the rest.
+            var pushed = top;
+            while (hits != 0)
             {
-                // Nearer child on top, so it is opened first and tightens the bound for the other.
-                if (enterL <= enterR)
+                var lane = System.Numerics.BitOperations.TrailingZeroCount(hits);
+                hits &= hits - 1;
+                var t = near.GetElement(lane);
+                var child = w.Child.GetElement(lane);
+                var k = top++;
+                while (k > pushed && entry[k - 1] < t)
                 {
-                    stack[top++] = right;
-                    stack[top++] = left;
+                    entry[k] = entry[k - 1];
+                    stack[k] = stack[k - 1];
+                    k--;
                 }
-                else
-                {
-                    stack[top++] = left;
-                    stack[top++] = right;
-                }
-            }
-            else if (hitL)
-            {
-                stack[top++] = left;
-            }
-            else if (hitR)
-            {
-                stack[top++] = right;
+                entry[k] = t;
+                stack[k] = child;
             }
         }
     }
@@ -195,23 +207,28 @@ internal sealed class StaticQueryTree
     {
         if (_nodeCount == 0)
             return;
+        var wide = _wide;
         var nodes = _nodes;
-        var o = Vector128.Create(origin.X, origin.Y, origin.Z, 0f);
-        var inv = Inverse(direction);
-        Span<int> stack = stackalloc int[MaxDepth + 2];
+        var ray = new WideRay(origin, direction, mask);
+        Span<int> stack = stackalloc int[(3 * MaxDepth) + 4];
         var top = 0;
         stack[top++] = 0;
         while (top > 0)
         {
-            ref var node = ref nodes[stack[--top]];
-            if (((triggers ? node.Layers : node.SolidLayers) & mask) == 0 || !Slab(node, o, inv, maxLambda, out _))
-                continue;
-            if (node.Count == 0)
+            var code = stack[--top];
+            if (code >= 0)
             {
-                stack[top++] = node.First + 1;
-                stack[top++] = node.First;
+                ref var w = ref wide[code];
+                var hits = ray.Test(ref w, triggers, maxLambda, out _);
+                while (hits != 0)
+                {
+                    var lane = System.Numerics.BitOperations.TrailingZeroCount(hits);
+                    hits &= hits - 1;
+                    stack[top++] = w.Child.GetElement(lane);
+                }
                 continue;
             }
+            ref var node = ref nodes[~code];
             for (var i = node.First; i < node.First + node.Count; i++)
             {
                 ref var p = ref _prims[i];
@@ -244,7 +261,7 @@ internal sealed class StaticQueryTree
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool Counts(float lambda, in JVector normal) => lambda > 0f || normal.X != 0f || normal.Y != 0f || normal.Z != 0f;
 
-    /// <summary>1 / direction per axis, with the fourth lane 1 for the slab test.</summary>
+    /// <summary>1 / direction per axis (the fourth lane is unused).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static Vector128<float> Inverse(in JVector d)
     {
@@ -255,22 +272,6 @@ internal sealed class StaticQueryTree
             1f / (MathF.Abs(d.Y) > tiny ? d.Y : tiny),
             1f / (MathF.Abs(d.Z) > tiny ? d.Z : tiny),
             1f);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Slab(in Node node, Vector128<float> origin, Vector128<float> inverse, float maxLambda, out float enter)
-    {
-        var t1 = (node.Min - origin) * inverse;
-        var t2 = (node.Max - origin) * inverse;
-        var near = Vector128.MinNative(t1, t2);
-        var far = Vector128.MinNative(Vector128.MaxNative(t1, t2), Vector128.Create(maxLambda));
-        // Largest entry and smallest exit over the lanes; the spare lane enters at 0.
-        near = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(2, 3, 0, 1)));
-        near = Vector128.MaxNative(near, Vector128.Shuffle(near, Vector128.Create(1, 0, 3, 2)));
-        far = Vector128.MinNative(far, Vector128.Shuffle(far, Vector128.Create(2, 3, 0, 1)));
-        far = Vector128.MinNative(far, Vector128.Shuffle(far, Vector128.Create(1, 0, 3, 2)));
-        enter = near.ToScalar();
-        return enter <= far.ToScalar();
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -311,6 +312,119 @@ internal sealed class StaticQueryTree
                     }
                     break;
             }
+        }
+    }
+
+    // Turns the binary tree under a node into 4-wide nodes: the roomiest inner children are opened until four remain.
+    private int Collapse(int node)
+    {
+        var index = _wideCount++;
+        Span<int> children = stackalloc int[4];
+        var count = 0;
+        if (_nodes[node].Count > 0)
+        {
+            children[count++] = node;
+        }
+        else
+        {
+            children[count++] = _nodes[node].First;
+            children[count++] = _nodes[node].First + 1;
+        }
+        while (count < 4)
+        {
+            var open = -1;
+            var largest = -1f;
+            for (var i = 0; i < count; i++)
+            {
+                ref var c = ref _nodes[children[i]];
+                if (c.Count > 0)
+                    continue;
+                var area = Area(c.Min.AsVector3(), c.Max.AsVector3());
+                if (area > largest)
+                {
+                    largest = area;
+                    open = i;
+                }
+            }
+            if (open < 0)
+                break;
+            var first = _nodes[children[open]].First;
+            children[open] = first;
+            children[count++] = first + 1;
+        }
+        Span<float> minX = stackalloc float[4];
+        Span<float> minY = stackalloc float[4];
+        Span<float> minZ = stackalloc float[4];
+        Span<float> maxX = stackalloc float[4];
+        Span<float> maxY = stackalloc float[4];
+        Span<float> maxZ = stackalloc float[4];
+        Span<uint> layers = stackalloc uint[4];
+        Span<uint> solid = stackalloc uint[4];
+        Span<int> codes = stackalloc int[4];
+        for (var i = 0; i < count; i++)
+        {
+            ref var c = ref _nodes[children[i]];
+            minX[i] = c.Min.GetElement(0);
+            minY[i] = c.Min.GetElement(1);
+            minZ[i] = c.Min.GetElement(2);
+            maxX[i] = c.Max.GetElement(0);
+            maxY[i] = c.Max.GetElement(1);
+            maxZ[i] = c.Max.GetElement(2);
+            layers[i] = c.Layers;
+            solid[i] = c.SolidLayers;
+            codes[i] = c.Count > 0 ? ~children[i] : Collapse(children[i]);
+        }
+        ref var w = ref _wide[index];
+        w.MinX = Vector128.Create<float>(minX);
+        w.MinY = Vector128.Create<float>(minY);
+        w.MinZ = Vector128.Create<float>(minZ);
+        w.MaxX = Vector128.Create<float>(maxX);
+        w.MaxY = Vector128.Create<float>(maxY);
+        w.MaxZ = Vector128.Create<float>(maxZ);
+        w.Layers = Vector128.Create<uint>(layers);
+        w.SolidLayers = Vector128.Create<uint>(solid);
+        w.Child = Vector128.Create<int>(codes);
+        return index;
+    }
+
+    private readonly struct WideRay
+    {
+        private readonly Vector128<float> _ox;
+        private readonly Vector128<float> _oy;
+        private readonly Vector128<float> _oz;
+        private readonly Vector128<float> _ix;
+        private readonly Vector128<float> _iy;
+        private readonly Vector128<float> _iz;
+        private readonly Vector128<uint> _mask;
+
+        public WideRay(in JVector origin, in JVector direction, uint mask)
+        {
+            var inv = Inverse(direction);
+            _ox = Vector128.Create(origin.X);
+            _oy = Vector128.Create(origin.Y);
+            _oz = Vector128.Create(origin.Z);
+            _ix = Vector128.Create(inv.GetElement(0));
+            _iy = Vector128.Create(inv.GetElement(1));
+            _iz = Vector128.Create(inv.GetElement(2));
+            _mask = Vector128.Create(mask);
+        }
+
+        // The children the ray enters before maxLambda on a selected layer, as bits, with their entry distances.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public uint Test(ref Wide w, bool triggers, float maxLambda, out Vector128<float> near)
+        {
+            var x1 = (w.MinX - _ox) * _ix;
+            var x2 = (w.MaxX - _ox) * _ix;
+            var y1 = (w.MinY - _oy) * _iy;
+            var y2 = (w.MaxY - _oy) * _iy;
+            var z1 = (w.MinZ - _oz) * _iz;
+            var z2 = (w.MaxZ - _oz) * _iz;
+            near = Vector128.MaxNative(Vector128.MaxNative(Vector128.MinNative(x1, x2), Vector128.MinNative(y1, y2)),
+                Vector128.MaxNative(Vector128.MinNative(z1, z2), Vector128<float>.Zero));
+            var far = Vector128.MinNative(Vector128.MinNative(Vector128.MaxNative(x1, x2), Vector128.MaxNative(y1, y2)),
+                Vector128.MinNative(Vector128.MaxNative(z1, z2), Vector128.Create(maxLambda)));
+            var selected = ~Vector128.Equals((triggers ? w.Layers : w.SolidLayers) & _mask, Vector128<uint>.Zero);
+            return (Vector128.LessThanOrEqual(near, far).AsUInt32() & selected).ExtractMostSignificantBits();
         }
     }
 
@@ -398,7 +512,7 @@ internal sealed class StaticQueryTree
         }
         ref var node = ref _nodes[nodeIndex];
         node.Min = Vector128.Create(min.X, min.Y, min.Z, 0f);
-        node.Max = Vector128.Create(max.X, max.Y, max.Z, 1e30f);
+        node.Max = Vector128.Create(max.X, max.Y, max.Z, 0f);
         node.Layers = layers;
         node.SolidLayers = solid;
         if (count <= 1 || depth >= MaxDepth || !TrySplit(start, count, min, max, cmin, cmax, out var mid))
