@@ -75,18 +75,6 @@ internal sealed class MovingQuerySet
         _allMoved = true;
     }
 
-    /// <summary>Empties the set.</summary>
-    public void Clear()
-    {
-        for (var i = 0; i < _count; i++)
-            _colliders[i].QuerySlot = -1;
-        Array.Clear(_colliders);
-        Array.Clear(_shapes);
-        Array.Clear(_bits);
-        _movedSlots.Clear();
-        _count = 0;
-    }
-
     /// <summary>Notes that a collider of the set has a new pose.</summary>
     public void Moved(PhysicsCollider collider)
     {

@@ -8,8 +8,9 @@ namespace Engine.Simulation;
 
 /// <summary>
 /// A flat-array bounding volume hierarchy over the level geometry that does not move: static boxes (as oriented boxes),
-/// the triangles of level meshes and any other free static shape. Each node carries the layers below it, so a query's
-/// mask skips whole subtrees. Built in one go; the world rebuilds it when that geometry changes.
+/// the triangles of level meshes and any other free static shape. Built by binned surface-area splits, then folded into
+/// four-wide nodes tested with vector maths; each child carries the layers below it, so a query's mask skips whole
+/// subtrees. The world rebuilds it when that geometry changes.
 /// </summary>
 internal sealed class StaticQueryTree
 {
@@ -135,16 +136,6 @@ internal sealed class StaticQueryTree
             _shapes[i] = _buildShapes[_order[i]];
         }
         Array.Clear(_buildShapes, 0, _primCount);
-    }
-
-    /// <summary>Empties the tree.</summary>
-    public void Clear()
-    {
-        _colliderList.Clear();
-        _colliders = [];
-        Array.Clear(_shapes);
-        _nodeCount = 0;
-        _primCount = 0;
     }
 
     /// <summary>
