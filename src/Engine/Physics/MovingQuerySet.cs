@@ -162,6 +162,22 @@ internal sealed class MovingQuerySet
         }
     }
 
+    /// <summary>Hands <paramref name="sink"/> every shape of the set on a selected layer whose box meets the query box; true when it stopped.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public bool Overlap(Vector3 min, Vector3 max, uint mask, bool triggers, PhysicsWorld sink)
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            if ((_bits[i] & mask) == 0 || (_triggers[i] && !triggers))
+                continue;
+            if (_minX[i] > max.X || _maxX[i] < min.X || _minY[i] > max.Y || _maxY[i] < min.Y || _minZ[i] > max.Z || _maxZ[i] < min.Z)
+                continue;
+            if (sink.OverlapCandidate(_colliders[i], _shapes[i]))
+                return true;
+        }
+        return false;
+    }
+
     // Lanes of one block whose box the ray enters before maxLambda, on a selected layer, as bits.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private uint BlockHits(int block, in JVector origin, in JVector direction, float maxLambda, uint mask)

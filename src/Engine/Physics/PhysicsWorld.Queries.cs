@@ -222,6 +222,8 @@ public sealed partial class PhysicsWorld
             return false;
         SetFilter(layerMask, queryTriggers, null);
         var c = center.ToJ();
+        if (StaticQueries)
+            return OverlapSphereFast(c, radius, layerMask, queryTriggers, results);
         var box = new JBoundingBox(new JVector(c.X - radius, c.Y - radius, c.Z - radius), new JVector(c.X + radius, c.Y + radius, c.Z + radius));
         QueryBox(box);
         var sphere = SupportPrimitives.CreateSphere(radius);

@@ -1,4 +1,8 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Engine.Simulation;
 
@@ -15,6 +19,11 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsCollider> _movingScratch = [];
     private bool _staticDirty = true;
     private bool _movingDirty = true;
+    private SupportPrimitives.Sphere _overlapSphere;
+    private JVector _overlapCenter;
+    private List<PhysicsCollider>? _overlapResults;
+    private bool _overlapAny;
+    private int _overlapStamp;
 
     /// <summary>False sends rays through Jitter's tree alone, the way they went before the level tree (tests compare both).</summary>
     internal bool StaticQueries { get; set; } = true;
@@ -58,6 +67,40 @@ public sealed partial class PhysicsWorld
     {
         foreach (var c in body.Colliders)
             _moving.Moved(c);
+    }
+
+    // Sphere overlaps through the same structures, with the same narrow phase Jitter's tree path uses.
+    private bool OverlapSphereFast(JVector center, float radius, uint layerMask, bool queryTriggers, List<PhysicsCollider>? results)
+    {
+        PrepareRayStructures();
+        _overlapSphere = SupportPrimitives.CreateSphere(radius);
+        _overlapCenter = center;
+        _overlapResults = results;
+        _overlapAny = false;
+        _overlapStamp = ++_queryStamp;
+        var min = new Vector3(center.X - radius, center.Y - radius, center.Z - radius);
+        var max = new Vector3(center.X + radius, center.Y + radius, center.Z + radius);
+        if (!_staticTree.Overlap(min, max, layerMask, queryTriggers, this))
+            _moving.Overlap(min, max, layerMask, queryTriggers, this);
+        _overlapResults = null;
+        return _overlapAny;
+    }
+
+    /// <summary>Tests one candidate of a sphere overlap in progress; true when the query has its answer and can stop.</summary>
+    internal bool OverlapCandidate(PhysicsCollider collider, RigidBodyShape shape)
+    {
+        if (collider.QueryStamp == _overlapStamp)
+            return false;
+        var body = shape.RigidBody;
+        var identity = JQuaternion.Identity;
+        if (!NarrowPhase.Overlap(_overlapSphere, shape, identity, body.Orientation, _overlapCenter, body.Position))
+            return false;
+        collider.QueryStamp = _overlapStamp;
+        _overlapAny = true;
+        if (_overlapResults == null)
+            return true;
+        _overlapResults.Add(collider);
+        return false;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -248,6 +248,59 @@ internal sealed class StaticQueryTree
         }
     }
 
+    /// <summary>
+    /// Hands <paramref name="sink"/> every primitive on a selected layer whose box meets the query box, until it asks to
+    /// stop; true when it did.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public bool Overlap(Vector3 min, Vector3 max, uint mask, bool triggers, PhysicsWorld sink)
+    {
+        if (_nodeCount == 0)
+            return false;
+        var wide = _wide;
+        var nodes = _nodes;
+        var loX = Vector128.Create(min.X);
+        var loY = Vector128.Create(min.Y);
+        var loZ = Vector128.Create(min.Z);
+        var hiX = Vector128.Create(max.X);
+        var hiY = Vector128.Create(max.Y);
+        var hiZ = Vector128.Create(max.Z);
+        var selectedLayers = Vector128.Create(mask);
+        Span<int> stack = stackalloc int[(3 * MaxDepth) + 4];
+        var top = 0;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            var code = stack[--top];
+            if (code >= 0)
+            {
+                ref var w = ref wide[code];
+                var meets = Vector128.LessThanOrEqual(w.MinX, hiX) & Vector128.GreaterThanOrEqual(w.MaxX, loX)
+                    & Vector128.LessThanOrEqual(w.MinY, hiY) & Vector128.GreaterThanOrEqual(w.MaxY, loY)
+                    & Vector128.LessThanOrEqual(w.MinZ, hiZ) & Vector128.GreaterThanOrEqual(w.MaxZ, loZ);
+                var selected = ~Vector128.Equals((triggers ? w.Layers : w.SolidLayers) & selectedLayers, Vector128<uint>.Zero);
+                var hits = (meets.AsUInt32() & selected).ExtractMostSignificantBits();
+                while (hits != 0)
+                {
+                    var lane = System.Numerics.BitOperations.TrailingZeroCount(hits);
+                    hits &= hits - 1;
+                    stack[top++] = w.Child.GetElement(lane);
+                }
+                continue;
+            }
+            ref var node = ref nodes[~code];
+            for (var i = node.First; i < node.First + node.Count; i++)
+            {
+                ref var p = ref _prims[i];
+                if ((p.Bit & mask) == 0 || (p.Trigger && !triggers))
+                    continue;
+                if (sink.OverlapCandidate(_colliders[p.Collider], _shapes[i]!))
+                    return true;
+            }
+        }
+        return false;
+    }
+
     // A shape the ray starts inside reports lambda 0 and no normal: not a hit.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool Counts(float lambda, in JVector normal) => lambda > 0f || normal.X != 0f || normal.Y != 0f || normal.Z != 0f;
@@ -471,8 +524,8 @@ internal sealed class StaticQueryTree
                 shape.CalculateBoundingBox(orientation, position, out var box);
                 min = box.Min.ToV();
                 max = box.Max.ToV();
-                _buildShapes[_primCount] = shape;
             }
+            _buildShapes[_primCount] = shape;
             var margin = new Vector3(Margin) + (Vector3.Max(Vector3.Abs(min), Vector3.Abs(max)) * 1e-6f);
             _primMin[_primCount] = min - margin;
             _primMax[_primCount] = max + margin;

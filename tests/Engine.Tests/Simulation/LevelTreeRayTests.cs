@@ -143,11 +143,12 @@ public class LevelTreeRayTests
     }
 
     [Fact]
-    public void RaysAllocateNothingWhileTheMovingSetFollowsItsColliders()
+    public void QueriesAllocateNothingWhileTheMovingSetFollowsItsColliders()
     {
         using var level = Build(4);
         var world = level.World;
         var hits = new List<PhysicsHit>(64);
+        var overlaps = new List<PhysicsCollider>(64);
         // Steps and poses may allocate inside Jitter; only the rays, which bring the moving set up to date, are measured.
         long Frame(int frame)
         {
@@ -159,6 +160,8 @@ public class LevelTreeRayTests
                 var direction = new Vector3(MathF.Cos(i), -0.1f, MathF.Sin(i));
                 world.Raycast(new Vector3(0, 1.5f, 0), direction, out _, 60f, 0xD07FF3EBu);
                 world.RaycastNonAlloc(new Vector3(0, 1.5f, 0), direction, hits, 60f);
+                world.OverlapSphereNonAlloc(direction * 5f, 3f, overlaps);
+                world.CheckSphere(direction * 5f, 1f);
             }
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
@@ -204,13 +207,15 @@ public class LevelTreeRayTests
         }
     }
 
-    // Casts the same rays both ways; counts the hits and the ties between two equally near colliders.
+    // Casts the same rays (and sphere overlaps) both ways; counts the hits and the ties between two equally near colliders.
     private static (int Ties, int Hits) CompareRays(PhysicsWorld world, Random random, int count)
     {
         var ties = 0;
         var hits = 0;
         var fastAll = new List<PhysicsHit>();
         var slowAll = new List<PhysicsHit>();
+        var fastOverlaps = new List<PhysicsCollider>();
+        var slowOverlaps = new List<PhysicsCollider>();
         for (var i = 0; i < count; i++)
         {
             var origin = new Vector3(Range(random, -26f, 26f), Range(random, -2f, 8f), Range(random, -26f, 26f));
@@ -225,13 +230,24 @@ public class LevelTreeRayTests
             };
             var triggers = random.Next(2) == 0;
 
+            var radius = Range(random, 0.1f, 6f);
+
             world.StaticQueries = true;
             var fast = world.Raycast(origin, direction, out var a, length, mask, triggers);
             world.RaycastNonAlloc(origin, direction, fastAll, length, mask, triggers);
+            world.OverlapSphereNonAlloc(origin, radius, fastOverlaps, mask, triggers);
+            var fastAny = world.CheckSphere(origin, radius, mask, triggers);
             world.StaticQueries = false;
             var slow = world.Raycast(origin, direction, out var b, length, mask, triggers);
             world.RaycastNonAlloc(origin, direction, slowAll, length, mask, triggers);
+            world.OverlapSphereNonAlloc(origin, radius, slowOverlaps, mask, triggers);
+            var slowAny = world.CheckSphere(origin, radius, mask, triggers);
             world.StaticQueries = true;
+
+            // Overlaps come in the order each structure finds them; the set is what must agree.
+            Assert.Equal(slowAny, fastAny);
+            Assert.Equal(slowOverlaps.Count > 0, fastAny);
+            Assert.Equal(slowOverlaps.OrderBy(c => c.Id), fastOverlaps.OrderBy(c => c.Id));
 
             Assert.Equal(slow, fast);
             if (fast)
