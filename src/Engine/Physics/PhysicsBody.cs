@@ -51,13 +51,21 @@ public sealed class PhysicsBody
     public Vector3 Position
     {
         get => Jitter.Position.ToV();
-        set => Jitter.Position = value.ToJ();
+        set
+        {
+            Jitter.Position = value.ToJ();
+            _world.BodyMoved(this);
+        }
     }
 
     public Quaternion Rotation
     {
         get => Jitter.Orientation.ToQ();
-        set => Jitter.Orientation = Quaternion.Normalize(value).ToJ();
+        set
+        {
+            Jitter.Orientation = Quaternion.Normalize(value).ToJ();
+            _world.BodyMoved(this);
+        }
     }
 
     public Vector3 Velocity

@@ -19,11 +19,20 @@ public sealed class PhysicsCollider
     private bool _shapesInWorld;
     private bool _enabled = true;
     private bool _isTrigger;
+    private bool _isStatic;
     private int _layer;
 
     internal int Id;
     internal int Index = -1;
     internal int QueryStamp;
+
+    // Where the world's ray structures hold this collider: in the level tree, or at a slot of the moving set.
+    internal bool InStaticTree;
+    internal int QuerySlot = -1;
+
+    // Static geometry that keeps being moved is left to the moving set rather than rebuilding the level tree each time.
+    internal int StaticMoves;
+    internal bool Restless;
 
     internal PhysicsCollider(PhysicsWorld world, ColliderKind kind, Vector3 size, float radius, float height, TriangleMesh? mesh,
         Vector3 position, Quaternion rotation, int layer, object? owner)
@@ -37,7 +46,7 @@ public sealed class PhysicsCollider
         Height = height;
         _layer = layer;
         Owner = owner;
-        IsStatic = kind == ColliderKind.Mesh;
+        _isStatic = kind == ColliderKind.Mesh;
         _host = CreateOwnBody(position, rotation);
         BuildShapes(null);
         AddShapes();
@@ -58,7 +67,17 @@ public sealed class PhysicsCollider
     public object? Owner { get; set; }
 
     /// <summary>Geometry that never moves. Static triggers do not report static colliders.</summary>
-    public bool IsStatic { get; set; }
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (_isStatic == value)
+                return;
+            _isStatic = value;
+            _world.QueryLayoutChanged(this);
+        }
+    }
 
     /// <summary>The body this collider moves with, or null for a collider placed directly in the world.</summary>
     public PhysicsBody? Body { get; private set; }
@@ -85,6 +104,7 @@ public sealed class PhysicsCollider
                 return;
             _layer = value;
             _host.ClearContactCache();
+            _world.QueryLayoutChanged(this);
         }
     }
 
@@ -100,6 +120,7 @@ public sealed class PhysicsCollider
                 throw new InvalidOperationException("A mesh collider cannot be a trigger.");
             _isTrigger = value;
             _host.ClearContactCache();
+            _world.QueryLayoutChanged(this);
         }
     }
 
@@ -119,6 +140,7 @@ public sealed class PhysicsCollider
             else
                 RemoveShapes();
             Body?.RefreshMass();
+            _world.QueryLayoutChanged(this);
         }
     }
 
@@ -134,8 +156,10 @@ public sealed class PhysicsCollider
         set
         {
             RequireFree();
-            if (!IsRemoved)
-                _host.Position = value.ToJ();
+            if (IsRemoved)
+                return;
+            _host.Position = value.ToJ();
+            _world.ColliderMoved(this);
         }
     }
 
@@ -146,8 +170,10 @@ public sealed class PhysicsCollider
         set
         {
             RequireFree();
-            if (!IsRemoved)
-                _host.Orientation = Quaternion.Normalize(value).ToJ();
+            if (IsRemoved)
+                return;
+            _host.Orientation = Quaternion.Normalize(value).ToJ();
+            _world.ColliderMoved(this);
         }
     }
 
@@ -159,6 +185,7 @@ public sealed class PhysicsCollider
             return;
         _host.Position = position.ToJ();
         _host.Orientation = Quaternion.Normalize(rotation).ToJ();
+        _world.ColliderMoved(this);
     }
 
     /// <summary>The world-space box around the collider.</summary>
@@ -207,6 +234,7 @@ public sealed class PhysicsCollider
         _host = body.Jitter;
         BuildShapes(body);
         AddShapes();
+        _world.QueryLayoutChanged(this);
     }
 
     internal void DetachFromBody()
@@ -220,6 +248,7 @@ public sealed class PhysicsCollider
         _host = CreateOwnBody(position, rotation);
         BuildShapes(null);
         AddShapes();
+        _world.QueryLayoutChanged(this);
     }
 
     internal void Destroy()
@@ -231,6 +260,7 @@ public sealed class PhysicsCollider
             _ownBody = null;
         }
         IsRemoved = true;
+        _world.QueryLayoutChanged(this);
     }
 
     private RigidBody CreateOwnBody(Vector3 position, Quaternion rotation)

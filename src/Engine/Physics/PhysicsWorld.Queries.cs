@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
@@ -11,7 +12,6 @@ namespace Engine.Simulation;
 public sealed partial class PhysicsWorld
 {
     private const float MaxQueryDistance = 1e6f;
-    private const float BarycentricSlack = 1e-5f;
 
     private readonly List<IDynamicTreeProxy> _queryProxies;
     private readonly List<PhysicsHit> _hitScratch = [];
@@ -39,12 +39,32 @@ public sealed partial class PhysicsWorld
     /// Casts a ray and returns the nearest hit on a collider whose layer bit is set in <paramref name="layerMask"/>.
     /// A collider the ray starts inside is not hit; level meshes are hit from both sides.
     /// </summary>
+    // Optimised from the first call: a match casts as many rays in its first second as later, before tiering catches up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Raycast(Vector3 origin, Vector3 direction, out PhysicsHit hit, float maxDistance = float.PositiveInfinity,
         uint layerMask = LayerMasks.All, bool queryTriggers = true)
     {
         hit = default;
         if (!BeginRay(origin, direction, maxDistance, layerMask, queryTriggers))
             return false;
+        if (!StaticQueries)
+            return RaycastThroughJitter(out hit);
+        PrepareRayStructures();
+        var best = new RayBest(_rayLength);
+        _staticTree.Raycast(_rayOrigin, _rayDirection, layerMask, queryTriggers, ref best);
+        _moving.Raycast(_rayOrigin, _rayDirection, layerMask, queryTriggers, ref best);
+        if (best.Collider != null && (best.MeshCollider == null || best.Lambda <= best.MeshLambda))
+            hit = MakeHit(best.Collider, best.Lambda, best.Normal);
+        else if (best.MeshCollider != null)
+            hit = MakeHit(best.MeshCollider, best.MeshLambda, best.MeshNormal);
+        else
+            return false;
+        return true;
+    }
+
+    private bool RaycastThroughJitter(out PhysicsHit hit)
+    {
+        hit = default;
         _meshCollider = null;
         _meshLambda = _rayLength;
         var found = Jitter.DynamicTree.RayCast(_rayOrigin, _rayDirection, _rayLength, _rayPre, _rayPost,
@@ -89,6 +109,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with every hit of the ray, nearest first, and returns the count.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int RaycastNonAlloc(Vector3 origin, Vector3 direction, List<PhysicsHit> results, float maxDistance = float.PositiveInfinity,
         uint layerMask = LayerMasks.All, bool queryTriggers = true)
     {
@@ -98,7 +119,16 @@ public sealed partial class PhysicsWorld
         _allHits = results;
         try
         {
-            Jitter.DynamicTree.RayCast(_rayOrigin, _rayDirection, _rayLength, _rayAllPre, null, out _, out _, out _);
+            if (StaticQueries)
+            {
+                PrepareRayStructures();
+                _staticTree.RaycastAll(_rayOrigin, _rayDirection, _rayLength, layerMask, queryTriggers, this);
+                _moving.RaycastAll(_rayOrigin, _rayDirection, _rayLength, layerMask, queryTriggers, this);
+            }
+            else
+            {
+                Jitter.DynamicTree.RayCast(_rayOrigin, _rayDirection, _rayLength, _rayAllPre, null, out _, out _, out _);
+            }
         }
         finally
         {
@@ -192,6 +222,8 @@ public sealed partial class PhysicsWorld
             return false;
         SetFilter(layerMask, queryTriggers, null);
         var c = center.ToJ();
+        if (StaticQueries)
+            return OverlapSphereFast(c, radius, layerMask, queryTriggers, results);
         var box = new JBoundingBox(new JVector(c.X - radius, c.Y - radius, c.Z - radius), new JVector(c.X + radius, c.Y + radius, c.Z + radius));
         QueryBox(box);
         var sphere = SupportPrimitives.CreateSphere(radius);
@@ -264,6 +296,7 @@ public sealed partial class PhysicsWorld
         ((_queryMask >> c.Layer) & 1u) != 0 && c.Enabled && (_queryTriggers || !c.IsTrigger) && c != _queryIgnore
         && (_queryExclude is null || !_queryExclude(c));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool BeginRay(Vector3 origin, Vector3 direction, float maxDistance, uint layerMask, bool queryTriggers)
     {
         var length = direction.Length();
@@ -276,6 +309,7 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private PhysicsHit MakeHit(PhysicsCollider collider, float lambda, JVector normal)
     {
         var n = normal.ToV();
@@ -337,17 +371,23 @@ public sealed partial class PhysicsWorld
         {
             return false;
         }
+        AddRayHit(p.Collider, lambda, normal);
+        return false;
+    }
+
+    // Keeps the nearest hit per collider for the ray in progress.
+    internal void AddRayHit(PhysicsCollider collider, float lambda, JVector normal)
+    {
         var hits = _allHits!;
         for (var i = 0; i < hits.Count; i++)
         {
-            if (hits[i].collider != p.Collider)
+            if (hits[i].collider != collider)
                 continue;
             if (lambda < hits[i].distance)
-                hits[i] = MakeHit(p.Collider, lambda, normal);
-            return false;
+                hits[i] = MakeHit(collider, lambda, normal);
+            return;
         }
-        hits.Add(MakeHit(p.Collider, lambda, normal));
-        return false;
+        hits.Add(MakeHit(collider, lambda, normal));
     }
 
     private bool SweepPre(IDynamicTreeProxy proxy) => proxy is IColliderProxy p && Accepts(p.Collider);
@@ -357,31 +397,7 @@ public sealed partial class PhysicsWorld
     private bool RayTriangle(TriangleProxy triangle, out float lambda, out JVector normal)
     {
         triangle.GetWorldVertices(out var a, out var b, out var c);
-        lambda = 0f;
-        normal = default;
-        var e1 = b - a;
-        var e2 = c - a;
-        var p = JVector.Cross(_rayDirection, e2);
-        var det = JVector.Dot(e1, p);
-        if (MathF.Abs(det) < 1e-12f)
-            return false;
-        var inv = 1f / det;
-        var s = _rayOrigin - a;
-        var u = JVector.Dot(s, p) * inv;
-        if (u < -BarycentricSlack || u > 1f + BarycentricSlack)
-            return false;
-        var q = JVector.Cross(s, e1);
-        var v = JVector.Dot(_rayDirection, q) * inv;
-        if (v < -BarycentricSlack || u + v > 1f + BarycentricSlack)
-            return false;
-        var t = JVector.Dot(e2, q) * inv;
-        if (t < 0f || t > _rayLength)
-            return false;
-        lambda = t;
-        normal = JVector.Cross(e1, e2);
-        if (JVector.Dot(normal, _rayDirection) > 0f)
-            normal = -normal;
-        return true;
+        return RayTests.Triangle(a, b - a, c - a, _rayOrigin, _rayDirection, _rayLength, out lambda, out normal);
     }
 
     private struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>

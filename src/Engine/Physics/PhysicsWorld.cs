@@ -118,6 +118,8 @@ public sealed partial class PhysicsWorld : IDisposable
             _accumulator = MathF.Max(0f, _accumulator - _fixedTimeStep);
             steps++;
         }
+        if (steps > 0)
+            _moving.AllMoved();
         if (_accumulator >= _fixedTimeStep)
             _accumulator %= _fixedTimeStep;
         UpdateTriggers();
@@ -302,6 +304,7 @@ public sealed partial class PhysicsWorld : IDisposable
         collider.Id = ++_nextColliderId;
         collider.Index = _colliders.Count;
         _colliders.Add(collider);
+        QueryLayoutChanged(collider);
         return collider;
     }
 
