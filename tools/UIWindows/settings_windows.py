@@ -143,15 +143,16 @@ def quit_window():
 
 
 def more_game_window():
-    w, h = 720, 440
+    w, h = 720, 460
     content = title_bar("More games", w) + [close_button()]
     tiles = []
     for i, (icon, x) in enumerate([("Crosshair", -210), ("IconTrophy", 0), ("IconStar", 210)]):
-        tiles.append(node(f"Image_Tile{i + 1}", rect((0.5, 0.5), pos=(x, -40), size=(170, 170)), image("Panel", PANEL_LIGHT, "Sliced"), children=[
+        tiles.append(node(f"Image_Tile{i + 1}", rect((0.5, 0.5), pos=(x, -10), size=(170, 170)), image("Panel", PANEL_LIGHT, "Sliced"), children=[
             node("Image_Glow", stretch(-10), image("Glow", [1.0, 0.54, 0.12, 0.18])),
             node("Image_Icon", rect((0.5, 0.5), size=(84, 84)), image(icon, ACCENT)),
         ]))
     content += tiles
+    content.append(node("Text_ComingSoon", rect((0.5, 0), pivot=(0.5, 0), pos=(0, 36), size=(500, 44)), *localized("Coming soon", 26, MUTED, bold=False)))
     return node("MoreGame", stretch(), {"type": "MoreGame"},
                 children=bw.shadowed_panel("Image_Panel", rect((0.5, 0.5), size=(w, h)), PANEL, children=content))
 
