@@ -50,16 +50,16 @@ public class SettingsWindowTests : GameWorld
         Assert.Equal(Setting.AppVersion, Child<Text>(setting, Setting.VersionTextName).text);
     }
 
-    public static TheoryData<string, string, string> Switches => new()
+    public static TheoryData<string, string, string, string> Switches => new()
     {
-        { Setting.MusicButtonName, ArchiveData.IsMusicOnKey, "volume" },
-        { Setting.SoundButtonName, ArchiveData.IsSoundOnKey, "volume" },
-        { Setting.TeamHurtButtonName, ArchiveData.IsTeamerHurtKey, "teamhurt" },
+        { Setting.MusicButtonName, Setting.MusicMarkName, ArchiveData.IsMusicOnKey, "volume" },
+        { Setting.SoundButtonName, Setting.SoundMarkName, ArchiveData.IsSoundOnKey, "volume" },
+        { Setting.TeamHurtButtonName, Setting.TeamHurtMarkName, ArchiveData.IsTeamerHurtKey, "teamhurt" },
     };
 
     [Theory]
     [MemberData(nameof(Switches))]
-    public void EachSwitchTapFlipsTheStoredValueRaisesItsEventOnceAndRedraws(string button, string key, string raised)
+    public void EachSwitchTapFlipsTheStoredValueRaisesItsEventOnceAndRedraws(string button, string mark, string key, string raised)
     {
         var setting = OpenSetting();
         var before = Engine.Storage.PlayerPrefs.GetInt(key, key == ArchiveData.IsTeamerHurtKey ? 0 : 1);
@@ -72,7 +72,7 @@ public class SettingsWindowTests : GameWorld
         Assert.Equal(1 - before, after);
         Assert.Equal([raised], _events);
         Assert.Same(after == 1 ? setting._onBgSprite : setting._offBgSprite, background.sprite);
-        var knob = GameUtility.FindDeepChild<RectTransform>(background.transform, GameUtility.FindDeepChild(background.transform, button.Replace("Button_", "Checkmark_", StringComparison.Ordinal))!.name)!;
+        var knob = GameUtility.FindDeepChild<RectTransform>(background.transform, mark)!;
         Assert.Equal(new Vector2(after == 1 ? -Setting.KnobOffset : Setting.KnobOffset, 0), knob.anchoredPosition);
 
         // Reopening reads the store again.
