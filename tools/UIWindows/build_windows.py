@@ -213,6 +213,7 @@ def main():
     write("UIInterface/Loading.json", loading_window())
     write("LoadingOnce/LoadingOnce.json", loading_once())
     write("UIInterface/Common/UIRoot.json", ui_root())
+    __import__("settings_windows").main()
 
 
 if __name__ == "__main__":

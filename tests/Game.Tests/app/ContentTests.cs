@@ -10,6 +10,9 @@ public class ContentTests : GameWorld
     private static readonly Dictionary<UIType, (Type Window, string[] Children)> WindowContracts = new()
     {
         [UIType.Loading] = (typeof(LoadingGame), [LoadingGame.SliderContentName, LoadingGame.TipsTextName, LoadingGame.BigImageName]),
+        [UIType.Setting] = (typeof(Setting), SettingsContentTests.SettingChildren),
+        [UIType.QuitGame] = (typeof(QuitGame), SettingsContentTests.QuitGameChildren),
+        [UIType.MoreGame] = (typeof(MoreGame), [MoreGame.CloseButtonName]),
     };
 
     public static TheoryData<UIType> AllWindowTypes => [.. Enum.GetValues<UIType>().Where(t => t != UIType.UnKnown)];
