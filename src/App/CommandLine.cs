@@ -3,15 +3,15 @@ using System.Text;
 
 namespace App;
 
-/// <summary>Parses the executable's options. Every option is described once, in <see cref="Specs"/>, so the usage text cannot fall behind.</summary>
+/// <summary>Parses the executable's options. Every option is described once, in <see cref="Definitions"/>, so the usage text cannot fall behind.</summary>
 public static class CommandLine
 {
-    private sealed record OptionSpec(string Name, string? ValueName, string Help, Func<AppOptions, string, AppOptions> Apply);
+    private sealed record OptionDefinition(string Name, string? ValueName, string Help, Func<AppOptions, string, AppOptions> Apply);
 
     /// <summary>The language names --lang accepts.</summary>
     public static readonly string[] Languages = ["English", "ChineseSimplified", "ChineseTraditional", "Japanese", "Portuguese"];
 
-    private static readonly OptionSpec[] Specs =
+    private static readonly OptionDefinition[] Definitions =
     [
         new("--help", null, "show this help and exit", (o, _) => o with { Help = true }),
         new("--headless", null, "run without a window, GPU or sound device (fixed 1/60 s steps)", (o, _) => o with { Headless = true }),
@@ -49,13 +49,13 @@ public static class CommandLine
 
                 if (arg == "-h")
                     arg = "--help";
-                var spec = Array.Find(Specs, s => s.Name == arg)
+                var option = Array.Find(Definitions, s => s.Name == arg)
                     ?? throw new UsageException($"unknown option '{args[i]}'");
                 string value;
-                if (spec.ValueName is null)
+                if (option.ValueName is null)
                 {
                     if (inlineValue is not null)
-                        throw new UsageException($"{spec.Name} takes no value");
+                        throw new UsageException($"{option.Name} takes no value");
                     value = "";
                 }
                 else if (inlineValue is not null)
@@ -68,10 +68,10 @@ public static class CommandLine
                 }
                 else
                 {
-                    throw new UsageException($"{spec.Name} needs a value ({spec.ValueName})");
+                    throw new UsageException($"{option.Name} needs a value ({option.ValueName})");
                 }
 
-                options = spec.Apply(options, value);
+                options = option.Apply(options, value);
             }
 
             if (options.Bench == "world" && options.Headless)
@@ -96,16 +96,16 @@ public static class CommandLine
             text.AppendLine("usage: Shooter [options]");
             text.AppendLine();
             text.AppendLine("options:");
-            var width = Specs.Max(s => Label(s).Length) + 2;
-            foreach (var spec in Specs)
-                text.Append("  ").Append(Label(spec).PadRight(width)).AppendLine(spec.Help);
+            var width = Definitions.Max(s => Label(s).Length) + 2;
+            foreach (var option in Definitions)
+                text.Append("  ").Append(Label(option).PadRight(width)).AppendLine(option.Help);
             text.AppendLine();
             text.AppendLine("exit codes: 0 done, 1 cannot run here (no display, failed screenshot), 2 bad command line");
             return text.ToString();
         }
     }
 
-    private static string Label(OptionSpec spec) => spec.ValueName is null ? spec.Name : $"{spec.Name} {spec.ValueName}";
+    private static string Label(OptionDefinition option) => option.ValueName is null ? option.Name : $"{option.Name} {option.ValueName}";
 
     private static int ParseInt(string option, string value, int min, int max)
     {

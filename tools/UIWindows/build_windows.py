@@ -206,8 +206,8 @@ def write(path, data):
 
 
 def main():
-    for name, spec in SPRITES.items():
-        write(f"UI/{name}.sprite", spec)
+    for name, sprite in SPRITES.items():
+        write(f"UI/{name}.sprite", sprite)
     write("UIInterface/Common/UIWindowPanel.json", window_panel())
     write("UIInterface/Common/Tips.json", floating_tips())
     write("UIInterface/Loading.json", loading_window())
