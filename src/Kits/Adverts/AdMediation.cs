@@ -56,6 +56,9 @@ public static class AdMediation
 
     public static string UserId { get; private set; } = "";
 
+    /// <summary>Interstitial loads started since start-up.</summary>
+    public static int InterstitialLoadRequests { get; private set; }
+
     /// <summary>Rewards are delivered to the client only when asked for; otherwise they go to the (absent) server.</summary>
     public static bool ClientSideCallbacks { get; private set; }
 
@@ -104,6 +107,7 @@ public static class AdMediation
         if (_interstitialReady || _interstitialLoading)
             return;
         _interstitialLoading = true;
+        InterstitialLoadRequests++;
         AdRuntime.Instance.After(AdSettings.Current.LoadDelay, () =>
         {
             _interstitialLoading = false;
@@ -146,13 +150,17 @@ public static class AdMediation
     public static void ShowRewardedVideo()
     {
         var settings = AdSettings.Current;
+        // A second request for the video already on its way is the same request.
+        if (Showing is { IsRewardedVideo: true })
+        {
+            Debug.Log("AdMediation: the rewarded video is already showing");
+            return;
+        }
         if (!_videoAvailable || Showing is not null || settings.RewardedVideo == VideoFill.FailsToShow)
         {
             Post(() => RewardedVideoShowFailed?.Invoke(_videoAvailable ? AdError.ShowFailed : AdError.NotReady));
             return;
         }
-        _videoAvailable = false;
-        Post(() => RewardedVideoAvailabilityChanged?.Invoke(false));
         var view = Open(settings.VideoSeconds);
         view.CardClicked = () => Post(() => RewardedVideoClicked?.Invoke());
         if (settings.RewardedVideo == VideoFill.ClosedEarly)
@@ -171,8 +179,10 @@ public static class AdMediation
         };
         Post(() =>
         {
+            _videoAvailable = false;
             RewardedVideoOpened?.Invoke();
             RewardedVideoStarted?.Invoke();
+            RewardedVideoAvailabilityChanged?.Invoke(false);
         });
     }
 
@@ -285,6 +295,7 @@ public static class AdMediation
         _ownEvents = null;
         AppKey = "";
         UserId = "";
+        InterstitialLoadRequests = 0;
         ClientSideCallbacks = false;
         InterstitialReady = null;
         InterstitialLoadFailed = null;
