@@ -104,7 +104,8 @@ public sealed class AdRuntime : MonoBehaviour
     internal static Image Picture(RectTransform rt, string sprite, Color color, bool catchesPointer = false)
     {
         var img = rt.gameObject.AddComponent<Image>();
-        img.sprite = UISprites.Default[sprite];
+        // A plain colour has no sprite: stretching the atlas's small white block would fade its edges.
+        img.sprite = sprite == "White" ? null : UISprites.Default[sprite];
         img.type = sprite.StartsWith("Panel", StringComparison.Ordinal) ? Image.Type.Sliced : Image.Type.Simple;
         img.color = color;
         img.raycastTarget = catchesPointer;
