@@ -13,6 +13,7 @@ namespace Game;
 public sealed class AdIronSourcesManager : MonoBehaviour, ILoadingBanners
 {
     public const float ReloadInterval = 30f;
+    public const string TemplatePath = "Adverts/AdIronSourcesManager";
 
     public static AdIronSourcesManager? instance;
 

@@ -226,3 +226,37 @@ public class AdvertTests : GameWorld
         Assert.Same(ads, LoadingGame.banners);
     }
 }
+
+public class AdvertTemplateAndPauseTests : GameWorld
+{
+    [Fact]
+    public void TheTemplateMakesTheManagerWithItsAdMobBanner()
+    {
+        var template = Resources.Load<GameObject>(AdIronSourcesManager.TemplatePath);
+        Assert.NotNull(template);
+
+        var ads = Engine.Object.Instantiate(template!).GetComponent<AdIronSourcesManager>()!;
+        Step();
+
+        Assert.Same(ads, AdIronSourcesManager.instance);
+        Assert.Same(ads.GetComponent<AdmobAds_Banner_Rectangle>(), ads.AdmobBanner);
+        Assert.Equal("a1b2c3d4", AdMediation.AppKey);
+    }
+
+    [Fact]
+    public void ComingBackFromTheBackgroundRestoresTimeScale()
+    {
+        var ads = new GameObject("Ads").AddComponent<AdIronSourcesManager>();
+        Step();
+        using var log = Engine.Diagnostics.Debug.Capture();
+        Time.timeScale = 0f;
+
+        ads.OnApplicationPause(true);
+        Assert.Equal(0f, Time.timeScale);
+        ads.OnApplicationPause(false);
+
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(log.Contains("Game Pause 一切停止"));
+        Assert.True(log.Contains("Game Enter 一切开始"));
+    }
+}
