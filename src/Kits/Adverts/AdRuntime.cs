@@ -69,21 +69,25 @@ public sealed class AdRuntime : MonoBehaviour
                 continue;
             var call = _timers[i].Call;
             _timers.RemoveAt(i--);
-            call();
+            Run(call);
         }
         var frame = Time.frameCount;
         var due = _queue.FindAll(q => q.Frame < frame);
         _queue.RemoveAll(q => q.Frame < frame);
         foreach (var (_, call) in due)
+            Run(call);
+    }
+
+    // One failing game callback must not swallow the ones queued behind it.
+    private static void Run(Action call)
+    {
+        try
         {
-            try
-            {
-                call();
-            }
-            catch (Exception e) when (!EngineLoop.RethrowExceptions)
-            {
-                Engine.Diagnostics.Debug.LogException(e);
-            }
+            call();
+        }
+        catch (Exception e) when (!EngineLoop.RethrowExceptions)
+        {
+            Engine.Diagnostics.Debug.LogException(e);
         }
     }
 
