@@ -278,7 +278,9 @@ public sealed class AdIronSourcesManager : MonoBehaviour, ILoadingBanners
             AdMediation.ShowRewardedVideo();
             return;
         }
-        rewardVideoCallBack?.Invoke(false);
+        // Forget the answered request, or a video still on screen would answer it a second time when it ends.
+        rewardVideoCallBack = null;
+        callBack?.Invoke(false);
     }
 
     private void FinishRewardVideo(bool rewarded)

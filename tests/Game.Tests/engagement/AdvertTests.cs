@@ -105,6 +105,22 @@ public class AdvertTests : GameWorld
         Assert.Equal([true], _results);
     }
 
+    [Fact]
+    public void ARequestWhileAVideoIsOnScreenIsAnsweredOnlyOnce()
+    {
+        var ads = StartWithVideo(VideoFill.Ready);
+        var first = new List<bool>();
+        ads.ShowRewardVideo(first.Add);
+        Step(2);
+
+        ads.ShowRewardVideo(_results.Add);
+        Seconds(AdSettings.Current.VideoSeconds + AdSettings.Current.EndCardSeconds + 0.5f);
+
+        Assert.Equal([false], _results);
+        Assert.Empty(first);
+        Assert.Null(AdMediation.Showing);
+    }
+
     [Theory]
     // No fill: the first load goes out 2 s after start, then one retry every 30 s.
     [InlineData(false, 1.5f, 0)]
