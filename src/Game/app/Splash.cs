@@ -20,6 +20,12 @@ public sealed class Splash : MonoBehaviour
     {
         instance = this;
         bottomGrid ??= transform as RectTransform;
+        // The advert manager, like the app-wide object, lives for the whole run and is made once.
+        if (AdIronSourcesManager.instance is null || !AdIronSourcesManager.instance)
+        {
+            if (Resources.Load<GameObject>(AdIronSourcesManager.TemplatePath) is { } adverts)
+                Instantiate(adverts);
+        }
         if (LoadingOnces.Instance is not null && LoadingOnces.Instance)
             return;
         var template = Resources.Load<GameObject>(LoadingOnces.TemplatePath);

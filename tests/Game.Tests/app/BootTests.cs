@@ -30,6 +30,7 @@ public class BootTests : GameWorld
         Assert.StartsWith("頭を狙おう", GameConst.GetInstance().GetTipMessage(), StringComparison.Ordinal);
         Assert.NotNull(AudioManager.instance);
         Assert.Equal(12, WeaponManager.Instance!.weapons.Count);
+        Assert.NotNull(AdIronSourcesManager.instance);
         Assert.Equal("1110", PlayerPrefs.GetString("weapon")[..4]);
         Assert.Equal("プレイ", LocalizationManager.GetTranslation("Play"));
         Assert.Equal(Boot, SceneManager.GetActiveScene().name);
@@ -44,6 +45,7 @@ public class BootTests : GameWorld
         SceneManager.LoadScene(Boot);
         Step(2);
         Assert.Single(Engine.Object.FindObjectsOfType<LoadingOnces>());
+        Assert.Single(Engine.Object.FindObjectsOfType<AdIronSourcesManager>());
     }
 
     [Theory]
