@@ -11,6 +11,7 @@ namespace App.World;
 /// <summary>
 /// Benchmarks on Scene1. "world" flies a fixed path for a fixed number of frames with no frame cap and prints frame-time
 /// percentiles split into update, physics and render, and peak memory. "rays" times 10,000 ray casts against the map.
+/// "ragdolls" (<see cref="RagdollBench"/>) times animated characters with hit boxes, then falling ragdolls.
 /// </summary>
 public static class WorldBench
 {
@@ -27,7 +28,7 @@ public static class WorldBench
     public const int Rays = 10_000;
 
     /// <summary>The benchmark names --bench accepts.</summary>
-    public static readonly string[] Names = ["world", "rays"];
+    public static readonly string[] Names = ["world", "rays", "ragdolls"];
 
     /// <summary>Runs the named benchmark; the exit code.</summary>
     public static int Run(AppOptions options)
@@ -37,6 +38,7 @@ public static class WorldBench
         {
             "world" => RunWorld(options),
             "rays" => RunRays(),
+            "ragdolls" => RagdollBench.Run(),
             _ => 2,
         };
     }

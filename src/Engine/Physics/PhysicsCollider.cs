@@ -183,8 +183,22 @@ public sealed class PhysicsCollider
         RequireFree();
         if (IsRemoved)
             return;
-        _host.Position = position.ToJ();
-        _host.Orientation = Quaternion.Normalize(rotation).ToJ();
+        var jp = position.ToJ();
+        var jr = Quaternion.Normalize(rotation).ToJ();
+        var host = _host;
+        var samePosition = host.Position == jp;
+        var sameRotation = host.Orientation == jr;
+        if (samePosition && sameRotation)
+            return;
+        // Each of Jitter's pose setters refreshes the bounds and wakes neighbours; a full move pays for that once.
+        if (sameRotation)
+            host.Position = jp;
+        else
+        {
+            if (!samePosition)
+                host.Data.Position = jp;
+            host.Orientation = jr;
+        }
         _world.ColliderMoved(this);
     }
 

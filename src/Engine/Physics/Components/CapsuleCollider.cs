@@ -6,6 +6,9 @@ namespace Engine;
 /// <summary>A capsule around <see cref="center"/> along the local X (0), Y (1) or Z (2) axis; <see cref="height"/> includes both caps.</summary>
 public sealed class CapsuleCollider : Collider
 {
+    private static readonly Quaternion AlongX = Rotations.FromToRotation(Vector3.UnitY, Vector3.UnitX);
+    private static readonly Quaternion AlongZ = Rotations.FromToRotation(Vector3.UnitY, Vector3.UnitZ);
+
     public Vector3 center;
     public float radius = 0.5f;
     public float height = 2f;
@@ -40,8 +43,8 @@ public sealed class CapsuleCollider : Collider
     {
         var axis = direction switch
         {
-            0 => Rotations.FromToRotation(Vector3.UnitY, Vector3.UnitX),
-            2 => Rotations.FromToRotation(Vector3.UnitY, Vector3.UnitZ),
+            0 => AlongX,
+            2 => AlongZ,
             _ => Quaternion.Identity,
         };
         return (position + Vector3.Transform(center * scale, rotation), rotation * axis);
