@@ -33,6 +33,6 @@ public sealed record AppOptions
     /// <summary>Where the map camera starts; null: the map's player start.</summary>
     public World.CameraPose? Camera { get; init; }
 
-    /// <summary>The benchmark to run ("world" or "rays"); null plays normally.</summary>
+    /// <summary>The benchmark to run ("world", "rays" or "ragdolls"); null plays normally.</summary>
     public string? Bench { get; init; }
 }

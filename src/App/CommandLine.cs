@@ -23,7 +23,7 @@ public static class CommandLine
         new("--scene", "NAME", $"start in the scene NAME instead of the title screen ({GameScenes.First})", (o, v) => o with { Scene = ParseName("--scene", v) }),
         new("--fly", null, "open map scenes with a free camera: click for mouse look, WASD, Q/E down/up, Shift faster, wheel speed, Esc releases", (o, _) => o with { Fly = true }),
         new("--camera", "X,Y,Z,YAW,PITCH", "start the map camera here (degrees; yaw 0 looks along +Z, pitch > 0 looks down)", (o, v) => o with { Camera = ParsePose(v) }),
-        new("--bench", "NAME", "run a benchmark and print its numbers: " + string.Join(", ", World.WorldBench.Names) + " (on Scene1)", (o, v) => o with { Bench = ParseBench(v) }),
+        new("--bench", "NAME", "run a benchmark and print its numbers: " + string.Join(", ", World.WorldBench.Names) + " (world and rays on Scene1; ragdolls headless)", (o, v) => o with { Bench = ParseBench(v) }),
         new("--lang", "LANGUAGE", "text language: " + string.Join(", ", Languages) + " (default: the system's)", (o, v) => o with { Language = ParseLanguage(v) }),
     ];
 
