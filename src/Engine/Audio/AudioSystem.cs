@@ -40,9 +40,10 @@ public sealed class AudioSystem : IDisposable
     /// <summary>A mixer on the sound device when one is plausible and opens (<see cref="Hosting.AudioDevice.TryOpen()"/>), otherwise a silent one.</summary>
     public static AudioSystem CreateForDevice(int maxVoices = DefaultMaxVoices)
     {
+        // TryOpen already says why when there is no device.
         var device = Hosting.AudioDevice.TryOpen() ? RaylibAudioBackend.TryCreate(maxVoices) : null;
-        if (device is null)
-            Debug.Log("Audio: no sound device, running silent");
+        if (device is null && Hosting.AudioDevice.IsReady)
+            Debug.LogWarning("Audio: the sound device opened but the mixer could not use it; running silent");
         return new AudioSystem(device, maxVoices);
     }
 
