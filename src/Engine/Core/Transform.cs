@@ -378,9 +378,6 @@ public class Transform : Component, IEnumerable<Transform>
     }
 
     /// <summary>The direct children in order, as they were when the loop began.</summary>
-    /// <summary>A snapshot of the children in sibling order.</summary>
-    public IEnumerable<Transform> Children() => _children.ToArray();
-
     public IEnumerator<Transform> GetEnumerator() => ((IEnumerable<Transform>)_children.ToArray()).GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();

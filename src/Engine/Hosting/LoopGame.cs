@@ -25,25 +25,35 @@ public static class RenderPasses
 
     private static readonly List<(int Order, Action Pass)> Passes = [];
 
-    static RenderPasses() => Singletons.Register(Passes.Clear);
+    // What Run walks: rebuilt only when the list changes, so a frame allocates nothing and passes may add or remove passes.
+    private static Action[] _snapshot = [];
+
+    static RenderPasses() => Singletons.Register(() =>
+    {
+        Passes.Clear();
+        _snapshot = [];
+    });
 
     public static void Add(Action pass, int order = SceneOrder)
     {
         ArgumentNullException.ThrowIfNull(pass);
         var at = Passes.FindLastIndex(p => p.Order <= order) + 1;
         Passes.Insert(at, (order, pass));
+        _snapshot = [.. Passes.Select(p => p.Pass)];
     }
 
     public static void Remove(Action pass)
     {
         var i = Passes.FindIndex(p => p.Pass == pass);
-        if (i >= 0)
-            Passes.RemoveAt(i);
+        if (i < 0)
+            return;
+        Passes.RemoveAt(i);
+        _snapshot = [.. Passes.Select(p => p.Pass)];
     }
 
     internal static void Run()
     {
-        foreach (var (_, pass) in Passes.ToArray())
+        foreach (var pass in _snapshot)
             pass();
     }
 }

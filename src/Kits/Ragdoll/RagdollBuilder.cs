@@ -217,7 +217,7 @@ public static class RagdollBuilder
 
     private static void Collect(Transform t, Dictionary<string, Transform> into)
     {
-        foreach (var child in t.Children())
+        foreach (var child in t)
         {
             into.TryAdd(child.name, child);
             Collect(child, into);

@@ -44,7 +44,7 @@ public abstract class LayoutGroup : UIBehaviour
     protected List<RectTransform> LayoutChildren()
     {
         var list = new List<RectTransform>();
-        foreach (var t in transform.Children())
+        foreach (var t in transform)
         {
             if (t is RectTransform rt && t.gameObject.activeInHierarchy && t.gameObject.GetComponent<LayoutElement>() is not { ignoreLayout: true })
                 list.Add(rt);
