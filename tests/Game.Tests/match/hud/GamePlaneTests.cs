@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Gui;
 using Kits.Adverts;
@@ -151,5 +152,77 @@ public sealed class GamePlaneTests : HudWorld
         Assert.False(ChildObject("RevivalPlane").activeSelf);
         Assert.Equal(revived ? [GamePlane.RevivalAnalyticsEvent] : [], analytics);
         Assert.Equal(revived ? 100f : 0f, damage.CurrentHealth);
+    }
+
+    [Fact]
+    public void In_defuse_mode_the_bomb_counter_shows_left_over_placed_and_the_defusal_bar_resets_on_leaving()
+    {
+        StartHud(GameType.Defuse, level: 3);
+        Step();
+        Assert.True(ChildObject("Image_C4Bomb").activeSelf);
+        Assert.Equal("<size=22><color=yellow>2</color></size><size=18><color=ffffff>/2</color></size>", TextOf("Text_C4BombNum"));
+
+        Plane.OnPlayerEnterC4Area();
+        Step(100);
+        var fill = Child<Image>("Image_C4Slider_Defuse");
+        Assert.True(ChildObject("C4Slider_Defuse").activeSelf);
+        Assert.InRange(fill.fillAmount, 0.19f, 0.21f);
+        Plane.OnPlayerEnterC4Area();
+        Step();
+        Assert.InRange(fill.fillAmount, 0.2f, 0.22f);
+
+        Plane.OnPlayerExitC4Area();
+        Step(5);
+        Assert.False(Plane.isPlayingC4TimeReduce);
+        Assert.Equal(0f, fill.fillAmount);
+        Assert.False(ChildObject("C4Slider_Defuse").activeSelf);
+    }
+
+    [Fact]
+    public void The_crosshair_button_flips_the_saved_choice_and_with_it_off_no_assisted_turning()
+    {
+        StartHud();
+        var crosshair = PlayerObject.GetComponent<FPCrosshair>()!;
+        Assert.False(ChildObject("Image_CrossHair").activeSelf);
+        Assert.False(crosshair.AssistedTargeting);
+
+        Plane.OnClickCrossHairBtn();
+        Assert.True(ArchiveData.GetInstance().GetIsNeedCrossHair());
+        Assert.True(ChildObject("Image_CrossHair").activeSelf);
+        Assert.True(crosshair.AssistedTargeting);
+    }
+
+    [Fact]
+    public void Hits_on_bots_flash_the_marker_and_hits_on_the_player_point_the_arrow()
+    {
+        StartHud();
+        HudSignals.RaiseBotHit(killed: false, head: true);
+        HudSignals.RaisePlayerHit(PlayerObject.transform.position + new Vector3(0, 0, 10));
+        Step();
+        Assert.True(ChildObject("Image_HitMarker").activeSelf);
+        Assert.True(ChildObject("DamageIndicator").activeSelf);
+        Seconds(1.5f);
+        Assert.False(ChildObject("Image_HitMarker").activeSelf);
+        Assert.False(ChildObject("DamageIndicator").activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0f)]
+    [InlineData(-10f, 0f, 0f, 90f)]
+    [InlineData(10f, 0f, 0f, -90f)]
+    [InlineData(0f, 0f, -10f, 180f)]
+    public void The_damage_arrow_points_where_the_shot_came_from_on_screen(float x, float y, float z, float degrees)
+    {
+        var angle = HudFeedback.ScreenAngle(Vector3.Zero, Vector3.UnitZ, Vector3.UnitX, new Vector3(x, y, z));
+        Assert.Equal(degrees, MathF.Abs(angle) == 180f ? 180f : angle, 3);
+    }
+
+    [Fact]
+    public void Without_a_settlement_window_the_end_of_the_match_only_logs()
+    {
+        StartHud();
+        Assert.IsType<MatchSettlementOpener>(Match.Settlement);
+        Match.Settlement!.OpenSettlement(true, 42);
+        Assert.Equal(UIType.GamePlane, UIGameController.GetInstance()!.GetCurrentUIType());
     }
 }
