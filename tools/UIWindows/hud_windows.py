@@ -260,27 +260,29 @@ def revival():
 def chooser():
     def grid(name, y, height):
         return node(name, rect((0, 1), (1, 1), (0.5, 1), (0, y), (-56, height)),
-                    {"type": "GridLayoutGroup", "fields": {"cellSize": [178, 112], "spacing": [12, 12], "childAlignment": "UpperCenter",
+                    {"type": "GridLayoutGroup", "fields": {"cellSize": [178, 104], "spacing": [12, 12], "childAlignment": "UpperLeft",
                                                           "constraint": "FixedColumnCount", "constraintCount": 6}})
     return node("WeaponChooseInGame", stretch(), himage(None, [0, 0, 0, 0.6], raycast=True), {"type": "WeaponChooseInGame"}, children=[
         *bw.shadowed_panel("Image_ChoosePanel", rect((0.5, 0.5), size=(1176, 620)), bw.PANEL, children=[
             label("Text_ChooseTitle", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -18), size=(600, 48)), "CHOOSE WEAPON", 36),
             node("Image_TitleUnderline", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -70), size=(160, 6)), himage("PanelPill", ACCENT, "Sliced")),
             label("Text_Owned", rect((0, 1), pivot=(0, 1), pos=(30, -82), size=(400, 30)), "READY", 22, ACCENT, "UpperLeft"),
-            grid("GridLayOutGroup", -116, 236),
-            label("Text_Unowned", rect((0, 1), pivot=(0, 1), pos=(30, -360), size=(400, 30)), "IN THE SHOP", 22, MUTED, "UpperLeft"),
-            grid("GridLayOutGroup_Unowned", -394, 236),
+            grid("GridLayOutGroup", -116, 220),
+            label("Text_Unowned", rect((0, 1), pivot=(0, 1), pos=(30, -346), size=(400, 30)), "IN THE SHOP", 22, MUTED, "UpperLeft"),
+            grid("GridLayOutGroup_Unowned", -380, 220),
+            node("Button_Close", rect((1, 1), pos=(-44, -44), size=(64, 64)), himage("Circle", PANEL_LIGHT, raycast=True), {"type": "Button"},
+                 children=[node("Image_Ring", stretch(), himage("Ring", [1, 1, 1, 0.18])), node("Image_Icon", stretch(16), himage("IconClose", TEXT))]),
         ]),
     ], active=False)
 
 
 def choose_tile():
-    return node("WeaponChooseItemInGame", rect((0.5, 0.5), size=(178, 112)), {"type": "WeaponChooseItemInGame",
+    return node("WeaponChooseItemInGame", rect((0.5, 0.5), size=(178, 104)), {"type": "WeaponChooseItemInGame",
                                                                               "fields": {"_unOwnedColor": [0.5, 0.54, 0.6, 0.5]}},
                 children=[
                     node("Button_Buy", stretch(), himage("Panel", PANEL_LIGHT, "Sliced", raycast=True), {"type": "Button"}, children=[
                         node("Image_Edge", stretch(), himage("PanelOutline", EDGE, "Sliced")),
-                        node("Image_Weapon", rect((0.5, 0.5), pos=(0, 10), size=(150, 62)), himage(None, TEXT, preserveAspect=True)),
+                        node("Image_Weapon", rect((0.5, 0.5), pos=(0, 10), size=(150, 58)), himage(None, TEXT, preserveAspect=True)),
                         node("Text_WeaponName", rect((0, 0), (1, 0), (0.5, 0), (0, 6), (-12, 28)),
                              text("", 20, TEXT, "MiddleCenter", bold=True),
                              {"type": "Outline", "fields": {"effectColor": [1, 1, 1, 1], "effectDistance": [0.6, -0.6]}}),
