@@ -191,7 +191,10 @@ public sealed class C4BombModel : MonoBehaviour
         s_lightGreen = new Material("c4-light-green") { Lit = false, Color = new Rgba8(60, 255, 90) };
         s_ringMaterial = new Material("c4-area-ring")
         {
-            Lit = false, Blend = BlendMode.Alpha, DoubleSided = true, Color = new Rgba8(255, 150, 30, 170),
+            Lit = false,
+            Blend = BlendMode.Alpha,
+            DoubleSided = true,
+            Color = new Rgba8(255, 150, 30, 170),
         };
     }
 
