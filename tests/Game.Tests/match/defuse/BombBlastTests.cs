@@ -69,6 +69,7 @@ public class BombBlastTests : DefuseWorld
 
         Assert.True(near.IsAIDead);
         Assert.False(far.IsAIDead);
+        Assert.Contains(Engine.Object.FindObjectsOfType<ParticleEmitter>(), e => e.preset == "Explosion");
     }
 
     [Fact]
