@@ -60,10 +60,11 @@ public static class GameSprites
         });
         b.Add("Crosshair", 64, 64, (x, y) => Crosshair(new Vector2(x, y)));
         AddHud(b);
+        AddSettlementSprites(b);
         return b.Build("GameSprites");
     }
 
-    // The match HUD's sprites: scope, hurt flash, hit marker, damage arrow and the small icons of its panels.
+    // The match HUD's sprites: scope, hurt flash, hit marker, damage arrow and the icons of its buttons (the clock, skull and bomb are the result screen's).
     private static void AddHud(SpriteAtlasBuilder b)
     {
         // Dark everywhere but a round lens in the middle of a 2:1 image; the rim darkens softly inward.
@@ -98,18 +99,6 @@ public static class GameSprites
             var fade = 1f - Math.Clamp(MathF.Abs(x - 64) / 56f, 0, 1);
             return Math.Max(Sdf.Fill(arc) * (0.35f + (0.65f * fade)), Sdf.Fill(head));
         });
-        Icon(b, "IconSkull", p => Sdf.Subtract(
-            Sdf.Union(Sdf.Circle(p, new(32, 28), 19), Sdf.RoundedBox(p, new(32, 46), new(11, 9), 3)),
-            Math.Min(Math.Min(Sdf.Circle(p, new(24, 29), 6), Sdf.Circle(p, new(40, 29), 6)), Sdf.Convex(p, new(32, 35), new(36, 42), new(28, 42)))));
-        Icon(b, "IconClock", p => Math.Min(
-            Sdf.Outline(Sdf.Circle(p, new(32), 23), 6),
-            Math.Min(Sdf.Segment(p, new(32, 32), new(32, 17), 5), Sdf.Segment(p, new(32, 32), new(43, 38), 5))));
-        Icon(b, "IconBomb", p =>
-        {
-            var body = Math.Min(Sdf.RoundedBox(p, new(32, 38), new(22, 14), 4),
-                Math.Min(Sdf.Segment(p, new(22, 24), new(22, 14), 4), Sdf.Segment(p, new(22, 14), new(40, 10), 3)));
-            return Sdf.Subtract(body, Sdf.RoundedBox(p, new(36, 38), new(10, 5), 1));
-        });
         Icon(b, "IconScope", p => Math.Min(
             Sdf.Outline(Sdf.Circle(p, new(32), 21), 5),
             Math.Min(Sdf.Segment(p, new(32, 6), new(32, 58), 3), Sdf.Segment(p, new(6, 32), new(58, 32), 3))));
@@ -125,6 +114,42 @@ public static class GameSprites
         });
     }
 
+    // The result screen's icons and its banner ribbon.
+    private static void AddSettlementSprites(SpriteAtlasBuilder b)
+    {
+        Icon(b, "IconHome", p => Sdf.Subtract(
+            Sdf.Union(Sdf.Convex(p, new(32, 7), new(59, 31), new(5, 31)), Sdf.RoundedBox(p, new(32, 42), new(17, 14), 2)),
+            Sdf.RoundedBox(p, new(32, 49), new(5, 8), 1)));
+        Icon(b, "IconReplay", p => Sdf.Union(
+            Sdf.Subtract(Sdf.Outline(Sdf.Circle(p, new(32, 34), 19), 7), Sdf.RoundedBox(p, new(49, 17), new(17, 17), 0)),
+            Sdf.Convex(p, new(29, 5), new(45, 15), new(29, 26))));
+        Icon(b, "IconVideo", p => Sdf.Union(Sdf.RoundedBox(p, new(25, 32), new(18, 14), 4), Sdf.Convex(p, new(41, 32), new(59, 19), new(59, 45))));
+        Icon(b, "IconSkull", Skull);
+        Icon(b, "IconBomb", p => Sdf.Union(
+            Sdf.Union(Sdf.Circle(p, new(28, 38), 19), Sdf.RoundedBox(p, new(41, 21), new(7, 6), 2)),
+            Sdf.Union(Sdf.Segment(p, new(43, 17), new(51, 9), 4), Sdf.Circle(p, new(55, 6), 4))));
+        Icon(b, "IconClock", p => Sdf.Union(
+            Sdf.Outline(Sdf.Circle(p, new(32), 25), 6),
+            Sdf.Union(Sdf.Segment(p, new(32, 32), new(32, 15), 6), Sdf.Segment(p, new(32, 32), new(44, 38), 6))));
+        // A ribbon with notched ends; the borders keep the notches when it is stretched.
+        b.Add("Ribbon", 128, 48, (x, y) =>
+        {
+            var p = new Vector2(x, y);
+            var body = Sdf.RoundedBox(p, new Vector2(64, 24), new Vector2(63, 22), 2);
+            var notches = Math.Min(Sdf.Convex(p, new(-1, 1), new(15, 24), new(-1, 47)), Sdf.Convex(p, new(129, 1), new(129, 47), new(113, 24)));
+            return Sdf.Fill(Sdf.Subtract(body, notches));
+        }, new Vector4(22, 16, 22, 16));
+    }
+
     private static void Icon(SpriteAtlasBuilder b, string name, Func<Vector2, float> sdf) =>
         b.Add(name, 64, 64, (x, y) => Sdf.Fill(sdf(new Vector2(x, y))));
+
+    private static float Skull(Vector2 p)
+    {
+        var head = Sdf.Union(Sdf.Circle(p, new(32, 27), 21), Sdf.RoundedBox(p, new(32, 46), new(12, 10), 3));
+        var eyes = Math.Min(Sdf.Circle(p, new(24, 28), 6), Sdf.Circle(p, new(40, 28), 6));
+        var nose = Sdf.Convex(p, new(32, 34), new(35, 41), new(29, 41));
+        var teeth = Math.Min(Sdf.Segment(p, new(28, 47), new(28, 58), 2.5f), Sdf.Segment(p, new(36, 47), new(36, 58), 2.5f));
+        return Sdf.Subtract(head, Math.Min(Math.Min(eyes, nose), teeth));
+    }
 }

@@ -14,6 +14,7 @@ public class ContentTests : GameWorld
         [UIType.QuitGame] = (typeof(QuitGame), SettingsContentTests.QuitGameChildren),
         [UIType.MoreGame] = (typeof(MoreGame), [MoreGame.CloseButtonName]),
         [UIType.GamePlane] = (typeof(GamePlane), Match.Hud.HudContentTests.GamePlaneChildren),
+        [UIType.Settlement] = (typeof(Settlement), SettlementContentTests.SettlementChildren),
     };
 
     public static TheoryData<UIType> AllWindowTypes => [.. Enum.GetValues<UIType>().Where(t => t != UIType.UnKnown)];

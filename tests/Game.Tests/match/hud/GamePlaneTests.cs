@@ -218,11 +218,17 @@ public sealed class GamePlaneTests : HudWorld
     }
 
     [Fact]
-    public void Without_a_settlement_window_the_end_of_the_match_only_logs()
+    public void The_end_of_the_match_opens_the_settlement_over_the_hud_with_the_result()
     {
         StartHud();
         Assert.IsType<MatchSettlementOpener>(Match.Settlement);
+
         Match.Settlement!.OpenSettlement(true, 42);
-        Assert.Equal(UIType.GamePlane, UIGameController.GetInstance()!.GetCurrentUIType());
+        Step();
+
+        var controller = UIGameController.GetInstance()!;
+        Assert.Equal(UIType.Settlement, controller.GetCurrentUIType());
+        Assert.Equal([UIType.Settlement, UIType.GamePlane], controller.WindowStack);
+        Assert.True(UIWindowManager.GetInstance().FindLiveWindow(UIType.Settlement)!.gameObject.activeInHierarchy);
     }
 }
