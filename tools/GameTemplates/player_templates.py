@@ -155,7 +155,8 @@ def view_object(model, weapon_type):
     shell_path = ""
     if weapon_type in ("Rifle", "MachineGun", "Sniper", "Pistola"):
         shell_path = SHOTGUN_SHELL if model == "ShotgunPump" else SHELL
-    components.append(comp("WeaponViewModel", model=model, shellTemplate=shell_path))
+    components.append(comp("WeaponViewModel", model=model, shellTemplate=shell_path,
+                           magazineIsRound=weapon_type == "Howitzer"))
     if weapon_type == "Sniper":
         components.append(comp("WeaponZoomSelected"))
     if weapon_type == "Knife":
