@@ -155,7 +155,8 @@ def view_object(model, weapon_type):
     shell_path = ""
     if weapon_type in ("Rifle", "MachineGun", "Sniper", "Pistola"):
         shell_path = SHOTGUN_SHELL if model == "ShotgunPump" else SHELL
-    components.append(comp("WeaponViewModel", model=model, shellTemplate=shell_path))
+    components.append(comp("WeaponViewModel", model=model, shellTemplate=shell_path,
+                           magazineIsRound=weapon_type == "Howitzer"))
     if weapon_type == "Sniper":
         components.append(comp("WeaponZoomSelected"))
     if weapon_type == "Knife":
@@ -185,7 +186,8 @@ def player(views):
             comp("BotTarget", team=0, headHeight=1.62, chestHeight=1.25),
             comp("AudioSource", playOnAwake=False),
             comp("RandomPlayerPosition"),
-            comp("FirstPersonRig", cameraName="FPCamera", meleeBullet="Game/Bullets/Bullet_Knife"),
+            comp("FirstPersonRig", cameraName="FPCamera", meleeBullet="Game/Bullets/Bullet_Knife",
+                 footsteps=["Footstep_Concrete_%d" % i for i in range(1, 5)]),
         ],
         "children": [
             {

@@ -91,8 +91,9 @@ public static class ViewModelMeshes
         // Weapon space before mirroring: the firing arm comes from +X, the support arm from -X.
         AddArm(parts, "right", model.Grip, new Vector3(0.07f, -0.13f, -0.32f));
         var support = model.SupportHand;
+        // A knife or grenade needs one hand; the other waits low at the side, out of the way.
         if (model.Kind is ModelKind.Knife or ModelKind.GrenadeFrag)
-            support = new Vector3(-0.22f, -0.1f, 0.02f);
+            support = new Vector3(-0.3f, -0.24f, -0.02f);
         else if (model.Kind is ModelKind.PistolCompact or ModelKind.PistolMagnum)
             support = model.Grip + new Vector3(-0.035f, -0.01f, 0.0f);
         AddArm(parts, "left", support, new Vector3(-0.1f, -0.16f, -0.34f));
@@ -105,9 +106,9 @@ public static class ViewModelMeshes
         var dir = Vector3.Normalize(elbow - hand);
         var along = Rotations.FromToRotation(Vector3.UnitY, dir);
         var length = toElbow.Length();
-        parts.Add(new ModelPart(side + "_glove", PartShape.BevelBox, new Vector3(0.055f, 0.07f, 0.09f), hand, along, Glove, MaterialSlots.Gloves) { Bevel = 0.012f });
-        parts.Add(new ModelPart(side + "_cuff", PartShape.Cylinder, new Vector3(0.066f, 0.05f, 0.066f), hand + (dir * 0.07f), along, Cuff, MaterialSlots.Uniform) { Sides = 8 });
-        parts.Add(new ModelPart(side + "_sleeve", PartShape.Cylinder, new Vector3(0.078f, length, 0.078f), hand + (dir * (0.07f + (length * 0.5f))), along, Sleeve, MaterialSlots.Uniform)
+        parts.Add(new ModelPart(side + "_glove", PartShape.BevelBox, new Vector3(0.042f, 0.05f, 0.075f), hand, along, Glove, MaterialSlots.Gloves) { Bevel = 0.012f });
+        parts.Add(new ModelPart(side + "_cuff", PartShape.Cylinder, new Vector3(0.054f, 0.04f, 0.054f), hand + (dir * 0.06f), along, Cuff, MaterialSlots.Uniform) { Sides = 8 });
+        parts.Add(new ModelPart(side + "_sleeve", PartShape.Cylinder, new Vector3(0.064f, length, 0.064f), hand + (dir * (0.06f + (length * 0.5f))), along, Sleeve, MaterialSlots.Uniform)
         {
             Sides = 8,
             Taper = new Vector2(1.25f),

@@ -36,6 +36,9 @@ public sealed class WeaponViewModel : MonoBehaviour
     public float flashTime = 0.05f;
     public float shellSpeed = 2.2f;
 
+    /// <summary>The magazine group is the round itself (the launcher's rocket): gone once fired, back after the reload.</summary>
+    public bool magazineIsRound;
+
     private ViewModelParts? _parts;
     private Transform? _pivot;
     private Transform? _magazine;
@@ -88,7 +91,11 @@ public sealed class WeaponViewModel : MonoBehaviour
         _haveLastView = false;
         _sway = Vector2.Zero;
         if (_magazine is not null)
+        {
             _magazine.localPosition = Vector3.Zero;
+            if (magazineIsRound)
+                _magazine.gameObject.SetActive(LoadedRounds() != 0);
+        }
         ShowFlash(false);
         Pose(0f);
     }
@@ -124,7 +131,12 @@ public sealed class WeaponViewModel : MonoBehaviour
         Renderer(flash, ViewModelMeshes.Flash, ViewModelMeshes.FlashMaterial);
         _flash = flash.gameObject;
         _flash.SetActive(false);
+        if (_magazine is not null && GetComponent<RPGBulletDeal>() is { bullet: null } launcher)
+            launcher.bullet = _magazine.gameObject;
     }
+
+    private int LoadedRounds() =>
+        _handler?.CurrentWeapon is { } w && _handler.GetComponent<FPInventory>() is { } inventory ? inventory.GetLoadedRounds(w.DisplayName) : -1;
 
     private Transform Child(string name, Transform parent)
     {
@@ -221,6 +233,8 @@ public sealed class WeaponViewModel : MonoBehaviour
             _flash.transform.localRotation = Rotations.Euler(0f, 0f, (float)(RenderSystem.EffectsRandom.NextDouble() * 360.0));
         if (_muzzle is not null)
             Effects.MuzzleFlash(_muzzle.position, _muzzle.forward, gameObject.layer);
+        if (magazineIsRound && _magazine is not null && LoadedRounds() == 0)
+            _magazine.gameObject.SetActive(false);
         EjectShell();
     }
 
@@ -254,7 +268,9 @@ public sealed class WeaponViewModel : MonoBehaviour
         if (_parts is null || _pivot is null)
             return;
         // Raise or lower.
-        _raise = Math.Clamp(_raise + ((_lowering ? -1f : 1f) * _raiseSpeed * dt), 0f, 1f);
+        // A hand with no grenade left in it stays down until the next one is taken up.
+        var empty = _throwT < 0f && _handler?.CurrentWeapon is { Kind: WeaponKind.Throwable } && LoadedRounds() == 0;
+        _raise = Math.Clamp(_raise + ((_lowering || empty ? -1f : 1f) * _raiseSpeed * dt), 0f, 1f);
         var raised = Ease(_raise);
 
         // Sway: the gun lags behind the turn of the view.
@@ -325,7 +341,8 @@ public sealed class WeaponViewModel : MonoBehaviour
         // The magazine drops out, is away for a moment and slides back in.
         var down = t < 0.25f ? 0f : t < 0.4f ? Ease((t - 0.25f) / 0.15f) : t < 0.6f ? 1f : t < 0.8f ? 1f - Ease((t - 0.6f) / 0.2f) : 0f;
         _magazine.localPosition = new Vector3(0f, -0.22f * down, -0.03f * down);
-        _magazine.gameObject.SetActive(down < 0.999f);
+        var fresh = magazineIsRound && t < 0.6f;
+        _magazine.gameObject.SetActive(down < 0.999f && !fresh);
     }
 
     private void AnimateSlash(float dt, ref Vector3 offset, ref Vector3 euler)
@@ -356,7 +373,9 @@ public sealed class WeaponViewModel : MonoBehaviour
         var total = _throwDelay + 0.45f;
         if (_throwT >= total)
         {
+            // The next grenade comes up from below, as if drawn.
             _throwT = -1f;
+            _raise = 0f;
             return;
         }
         if (_throwT < _throwDelay)

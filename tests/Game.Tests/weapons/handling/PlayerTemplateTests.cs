@@ -50,8 +50,9 @@ public sealed class PlayerTemplateTests : PlayerWorld
         Assert.Equal(29, weapons.GetWeaponItemAmmoCount());
         Assert.True(view.FlashVisible);
         Assert.True(view.Offset.Z < -0.01f);
-        Step();
+        Step(4);
         Assert.Single(Fx.Tracers);
+        Assert.Equal(1, match.ObjectPool!.CountSpawned(Resources.Load<GameObject>("Game/Bullets/Shell")!));
         Step(30);
         Assert.False(view.FlashVisible);
         Assert.True(view.Offset.Z > -0.005f);
@@ -79,5 +80,52 @@ public sealed class PlayerTemplateTests : PlayerWorld
         Assert.True(magazine.activeSelf);
         Assert.Equal(Vector3.Zero, magazine.transform.localPosition);
         Assert.Equal(30, weapons.GetWeaponItemAmmoCount());
+    }
+
+    [Fact]
+    public void A_knife_swing_that_lands_resolves_through_the_match_bullets()
+    {
+        var (_, weapons) = StartWithPlayer();
+        UntilReady();
+        Assert.Equal("Knife", weapons.GetCurrentWeaponName());
+        var eye = Handler.View!.Position;
+        var ahead = Vector3.Transform(Vector3.UnitZ, Handler.View.Rotation) with { Y = 0f };
+        var bot = SpawnBot(eye with { Y = 0f } + (Vector3.Normalize(ahead) * 1.2f), teamer: false, health: 50f);
+        Step();
+
+        Assert.True(Kit.Attack.TryStart());
+        Step(20);
+
+        Assert.True(bot.IsAIDead);
+        Assert.True(bot.isHeadShot);
+    }
+
+    [Fact]
+    public void A_drawn_gun_rises_into_view_and_bobs_only_while_walking()
+    {
+        var (_, weapons) = StartWithPlayer();
+        UntilReady();
+        weapons.SetWeaponByName("USP");
+        var view = GameUtility.FindDeepChild<WeaponViewModel>(PlayerObject.transform, "PistolCompact")!;
+        while (!view.isActiveAndEnabled)
+            Step();
+        Assert.True(view.Raise < 0.2f);
+        UntilReady();
+        Step();
+        Assert.Equal(1f, view.Raise);
+
+        float Spread(int frames)
+        {
+            var ys = new List<float>();
+            for (var i = 0; i < frames; i++)
+            {
+                Step();
+                ys.Add(view.Offset.Y);
+            }
+            return ys.Max() - ys.Min();
+        }
+        Assert.True(Spread(60) < 1e-4f);
+        PlayerObject.GetComponent<FPController>()!.InputProvider = () => new MovementInput { Move = new Vector2(0f, 1f) };
+        Assert.True(Spread(60) > 0.004f);
     }
 }
