@@ -55,10 +55,12 @@ def himage(sprite_name=None, color=(1, 1, 1, 1), kind="Simple", raycast=False, *
     return {"type": "Image", "fields": fields}
 
 
-def label(name, rt, content, size, color=TEXT, align="MiddleCenter", bold=True, shadow=True, **extra):
+def label(name, rt, content, size, color=TEXT, align="MiddleCenter", bold=True, shadow=True, localized=False, **extra):
     comps = [text(content, size, color, align, bold=bold, horizontalOverflow="Overflow", **extra)]
     if shadow:
         comps.append(SHADOW)
+    if localized:
+        comps.append({"type": "HudText", "fields": {"key": content}})
     return node(name, rt, *comps)
 
 
@@ -221,7 +223,7 @@ def headshot():
                                                     "duration": 0.35, "ease": "OutBack", "playOnEnable": False}},
                 children=[
                     icon("Image_HeadshotIcon", "IconSkull", (-170, 0), 54, TEXT, anchor=(0.5, 0.5)),
-                    label("Text_Headshot", stretch(), "HEADSHOT", 50, YELLOW),
+                    label("Text_Headshot", stretch(), "HEADSHOT", 50, YELLOW, localized=True),
                 ], active=False)
 
 
@@ -229,7 +231,7 @@ def defuse_bar():
     return node("C4Slider_Defuse", rect((0.5, 0.5), pos=(0, -150), size=(460, 84)), children=[
         node("Image_Plate", stretch(), himage("Panel", HUD_PANEL, "Sliced")),
         icon("Image_DefuseIcon", "IconBomb", (36, 0), 44, [1.0, 0.6, 0.2, 1]),
-        label("Text_Defusing", rect((0, 1), pivot=(0, 1), pos=(72, -6), size=(300, 30)), "DEFUSING", 24, YELLOW, "UpperLeft"),
+        label("Text_Defusing", rect((0, 1), pivot=(0, 1), pos=(72, -6), size=(300, 30)), "DEFUSING", 24, YELLOW, "UpperLeft", localized=True),
         node("Image_C4SliderBg", rect((0, 0), pivot=(0, 0), pos=(72, 14), size=(364, 22)), himage("PanelPill", [0, 0, 0, 0.6], "Sliced"), children=[
             node("Image_C4Slider_Defuse", stretch(3), himage("White", [1.0, 0.7, 0.2, 1], "Filled", fillMethod="Horizontal", fillOrigin=0, fillAmount=0)),
             node("Image_C4Sheen", stretch(3), himage("Sheen", [1, 1, 1, 0.45])),
@@ -241,8 +243,8 @@ def revival():
     return node("RevivalPlane", stretch(), himage(None, [0.1, 0, 0, 0.55], raycast=True), children=[
         *bw.shadowed_panel("Image_RevivalPanel", rect((0.5, 0.5), size=(560, 330)), bw.PANEL, children=[
             node("Image_Edge", stretch(), himage("PanelOutline", [0.95, 0.3, 0.22, 0.7], "Sliced")),
-            label("Text_RevivalTitle", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -22), size=(500, 54)), "YOU ARE DOWN", 40, TEXT),
-            label("Text_RevivalInfo", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -78), size=(500, 34)), "Watch a video to get back in the fight", 24, MUTED, bold=False),
+            label("Text_RevivalTitle", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -22), size=(500, 54)), "YOU ARE DOWN", 40, TEXT, localized=True),
+            label("Text_RevivalInfo", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -78), size=(500, 34)), "Watch a video to get back in the fight", 24, MUTED, bold=False, localized=True),
             node("Image_RevivalRing", rect((0.5, 0.5), pos=(-150, -46), size=(118, 118)), himage("Ring", [1, 1, 1, 0.12]), children=[
                 node("Image_RevivalPlaying", stretch(), himage("Ring", [0.95, 0.3, 0.22, 1], "Filled", fillMethod="Radial360", fillOrigin=2, fillAmount=1)),
                 label("Text_RevivalTime", stretch(), "5", 48, TEXT),
@@ -251,7 +253,7 @@ def revival():
                  {"type": "Button"}, children=[
                      node("Image_Sheen", rect((0, 1), (1, 1), (0.5, 1), (0, -3), (-16, 34)), himage("Sheen", [1, 1, 1, 0.4])),
                      icon("Image_PlayIcon", "IconPlay", (44, 0), 40, TEXT),
-                     label("Text_Revival", rect((0, 0), (1, 1), pos=(24, 0), size=(-60, 0)), "REVIVE", 34, TEXT),
+                     label("Text_Revival", rect((0, 0), (1, 1), pos=(24, 0), size=(-60, 0)), "REVIVE", 34, TEXT, localized=True),
                  ]),
         ]),
     ], active=False)
@@ -264,11 +266,11 @@ def chooser():
                                                           "constraint": "FixedColumnCount", "constraintCount": 6}})
     return node("WeaponChooseInGame", stretch(), himage(None, [0, 0, 0, 0.6], raycast=True), {"type": "WeaponChooseInGame"}, children=[
         *bw.shadowed_panel("Image_ChoosePanel", rect((0.5, 0.5), size=(1176, 620)), bw.PANEL, children=[
-            label("Text_ChooseTitle", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -18), size=(600, 48)), "CHOOSE WEAPON", 36),
+            label("Text_ChooseTitle", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -18), size=(600, 48)), "CHOOSE WEAPON", 36, localized=True),
             node("Image_TitleUnderline", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -70), size=(160, 6)), himage("PanelPill", ACCENT, "Sliced")),
-            label("Text_Owned", rect((0, 1), pivot=(0, 1), pos=(30, -82), size=(400, 30)), "READY", 22, ACCENT, "UpperLeft"),
+            label("Text_Owned", rect((0, 1), pivot=(0, 1), pos=(30, -82), size=(400, 30)), "READY", 22, ACCENT, "UpperLeft", localized=True),
             grid("GridLayOutGroup", -116, 220),
-            label("Text_Unowned", rect((0, 1), pivot=(0, 1), pos=(30, -346), size=(400, 30)), "IN THE SHOP", 22, MUTED, "UpperLeft"),
+            label("Text_Unowned", rect((0, 1), pivot=(0, 1), pos=(30, -346), size=(400, 30)), "IN THE SHOP", 22, MUTED, "UpperLeft", localized=True),
             grid("GridLayOutGroup_Unowned", -380, 220),
             node("Button_Close", rect((1, 1), pos=(-44, -44), size=(64, 64)), himage("Circle", PANEL_LIGHT, raycast=True), {"type": "Button"},
                  children=[node("Image_Ring", stretch(), himage("Ring", [1, 1, 1, 0.18])), node("Image_Icon", stretch(16), himage("IconClose", TEXT))]),

@@ -35,4 +35,12 @@ public sealed class HudContentTests : GameWorld
         foreach (var button in new[] { "Button_GrenadeBtn", "Button_Zoom", "Button_ChangeWeapon2", "Button_CrossHairBtn", "Button_ChangeWeapon", GameManager.WalkControllerName })
             Assert.True(order.IndexOf(button) < attack, button);
     }
+
+    [Theory]
+    [InlineData("REVIVE", GameLanguage.Japanese, "復活")]
+    [InlineData("HEADSHOT", GameLanguage.Portuguese, "NA CABEÇA")]
+    [InlineData("HEADSHOT", (GameLanguage)9, "HEADSHOT")]
+    [InlineData("Not in the table", GameLanguage.ChineseSimplified, "Not in the table")]
+    public void Hud_labels_read_in_the_game_language_and_fall_back_to_english(string key, GameLanguage language, string expected) =>
+        Assert.Equal(expected, HudText.Get(key, language));
 }
