@@ -231,4 +231,40 @@ public sealed class GamePlaneTests : HudWorld
         Assert.Equal([UIType.Settlement, UIType.GamePlane], controller.WindowStack);
         Assert.True(UIWindowManager.GetInstance().FindLiveWindow(UIType.Settlement)!.gameObject.activeInHierarchy);
     }
+
+    [Fact]
+    public void The_pause_button_opens_the_settings_over_the_running_match_and_closing_them_leaves_the_hud()
+    {
+        StartHud();
+        var controller = UIGameController.GetInstance()!;
+        Child<Button>("Button_Pause").onClick.Invoke();
+        Step();
+        Assert.Equal([UIType.Setting, UIType.GamePlane], controller.WindowStack);
+        Assert.Equal(GameState.Gaming, Match.GetCurrentGameState());
+
+        controller.Pop();
+        Step();
+        Assert.Equal([UIType.GamePlane], controller.WindowStack);
+        Assert.True(Plane.gameObject.activeInHierarchy);
+        Assert.False(UIWindowManager.GetInstance().FindLiveWindow(UIType.Setting)!.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void The_grenade_button_draws_a_grenade_only_while_grenades_are_left()
+    {
+        StartHud(grenades: 0);
+        UntilReady();
+        Assert.False(ChildObject("Text_GrenadeNum").activeSelf);
+        Plane.OnClickGrenadeBtn();
+        Step(30);
+        Assert.Equal("M4A1", Weapons.GetCurrentWeaponName());
+
+        ArchiveData.GetInstance().SetGrenadeNum(3);
+        Weapons.DealGrenadeState();
+        Assert.True(ChildObject("Text_GrenadeNum").activeSelf);
+        Assert.Equal("3", TextOf("Text_GrenadeNum"));
+        Plane.OnClickGrenadeBtn();
+        Step(60);
+        Assert.Equal(Weapons.GrenadeWeaponItem!.DisplayName, Weapons.GetCurrentWeaponName());
+    }
 }
