@@ -140,7 +140,8 @@ def scope():
     """The scope overlay: a 2:1 lens image (sized to the screen at run time), dark frames beyond it, a mil-dot reticle."""
     black = [0, 0, 0, 1]
     line = [0.02, 0.02, 0.02, 0.95]
-    far = 6000
+    far = 3000
+    # The frames overlap the lens image a little so no seam shows where they meet.
     # The lens radius is 0.469 of the image height, so 0.234 of its width; reticle parts are placed by anchors.
     rx, ry = 0.234, 0.469
 
@@ -148,10 +149,10 @@ def scope():
         return node(name, rect((x0, y0), (x1, y1), size=(w, h)), himage("White", line))
 
     kids = [
-        node("Image_Left", rect((0, 0.5), pivot=(1, 0.5), size=(far, far)), himage("White", black)),
-        node("Image_Right", rect((1, 0.5), pivot=(0, 0.5), size=(far, far)), himage("White", black)),
-        node("Image_Top", rect((0, 1), (1, 1), (0.5, 0), size=(0, far)), himage("White", black)),
-        node("Image_Bottom", rect((0, 0), (1, 0), (0.5, 1), size=(0, far)), himage("White", black)),
+        node("Image_Left", rect((0, 0.5), pivot=(1, 0.5), pos=(3, 0), size=(far, far)), himage(None, black)),
+        node("Image_Right", rect((1, 0.5), pivot=(0, 0.5), pos=(-3, 0), size=(far, far)), himage(None, black)),
+        node("Image_Top", rect((0, 1), (1, 1), (0.5, 0), pos=(0, -3), size=(0, far)), himage(None, black)),
+        node("Image_Bottom", rect((0, 0), (1, 0), (0.5, 1), pos=(0, 3), size=(0, far)), himage(None, black)),
         bar("Image_HairH", 0.5 - rx, 0.5, 0.5 + rx, 0.5, 0, 2),
         bar("Image_HairV", 0.5, 0.5 - ry, 0.5, 0.5 + ry, 2, 0),
         bar("Image_PostLeft", 0.5 - rx, 0.5, 0.5 - 0.16, 0.5, 0, 8),
