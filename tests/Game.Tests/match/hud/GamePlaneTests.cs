@@ -267,4 +267,22 @@ public sealed class GamePlaneTests : HudWorld
         Step(60);
         Assert.Equal(Weapons.GrenadeWeaponItem!.DisplayName, Weapons.GetCurrentWeaponName());
     }
+
+    [Fact]
+    public void The_players_bullet_on_a_bot_and_a_bots_bullet_on_the_player_reach_the_hud()
+    {
+        StartHud();
+        var hits = new List<string>();
+        HudSignals.BotHit += (killed, head) => hits.Add($"bot {killed} {head}");
+        HudSignals.PlayerHit += from => hits.Add($"player from {from.Z:0}");
+        var bot = SpawnBot(new Vector3(0, 0, 20), false, 100f);
+
+        Shoot(Bullet(), new Vector3(0, 1.1f, 2), bot.transform.position + new Vector3(0, 1.1f, 0));
+        var eye = PlayerObject.transform.position + new Vector3(0, 1f, 0);
+        Shoot(Bullet(fromEnemy: true), eye + new Vector3(0, 0, 15), eye);
+
+        Assert.Equal(["bot False False", $"player from {eye.Z + 15:0}"], hits);
+        Assert.True(ChildObject("Image_HitMarker").activeSelf);
+        Assert.True(ChildObject("DamageIndicator").activeSelf);
+    }
 }
