@@ -296,7 +296,7 @@ def choose_tile():
 def game_plane():
     walk, attack = controls()
     look = node("LookPad", stretch(), himage(None, [1, 1, 1, 0], raycast=True), {"type": "TouchPad", "fields": {"sensitivity": 0.12}})
-    hurt = node("Image_Hurt", stretch(), himage("HurtVignette", [0.85, 0.05, 0.03, 1]), active=False)
+    hurt = node("Image_Hurt", stretch(), himage("HurtVignette", [0.8, 0.04, 0.02, 0.55]), active=False)
     children = [look, scope(), hurt] + crosshair_group() + [health_panel()] + top_bar() + top_right() + [weapon_panel()]
     children += right_buttons() + [walk, attack, headshot(), defuse_bar(), revival(), chooser()]
     return node("GamePlane", stretch(),

@@ -78,8 +78,8 @@ public static class GameSprites
         {
             var p = (new Vector2(x, y) / 64f) - Vector2.One;
             var edge = Math.Max(MathF.Abs(p.X), MathF.Abs(p.Y));
-            var t = Math.Clamp((Math.Max(edge, p.Length() * 0.8f) - 0.55f) / 0.45f, 0, 1);
-            return t * t;
+            var t = Math.Clamp((Math.Max(edge, p.Length() * 0.8f) - 0.62f) / 0.38f, 0, 1);
+            return t * t * (3f - (2f * t));
         });
         b.Add("HitMarker", 64, 64, (x, y) =>
         {

@@ -58,6 +58,7 @@ public sealed partial class GamePlane : UIBaseWindow, IMatchHud
     public Color lowHealthColor = new(0.95f, 0.25f, 0.2f, 1f);
 
     private Text? _revivalTimeTxt;
+    private float _hurtAlpha = 1f;
     private Image? _crossHairTint;
     private FPCrosshair? _kitCrosshair;
     private bool _kitAssistAllowed = true;
@@ -111,6 +112,7 @@ public sealed partial class GamePlane : UIBaseWindow, IMatchHud
         _grenadeNumTxt = GameUtility.FindDeepChild<Text>(_grenadeBtn?.transform, "Text_GrenadeNum");
         _weaponChooseInGame = GameUtility.FindDeepChild<WeaponChooseInGame>(t, "WeaponChooseInGame");
 
+        _hurtAlpha = _hurtImg?.color.a ?? 1f;
         _hurtImg?.gameObject.SetActive(false);
         _headshotAnimation?.gameObject.SetActive(false);
         EventTriggerListener.OnClickAddListener(_changeWeaponBtn, OnClickWeaponShooseBtn, true);
@@ -173,7 +175,7 @@ public sealed partial class GamePlane : UIBaseWindow, IMatchHud
             {
                 _middleHurtTime -= Time.deltaTime;
                 if (_hurtImg is not null && _hurtImg)
-                    _hurtImg.color = _hurtImg.color with { a = Math.Clamp(0.35f + (0.65f * _middleHurtTime / _hurtShowTime), 0f, 1f) };
+                    _hurtImg.color = _hurtImg.color with { a = _hurtAlpha * Math.Clamp(0.35f + (0.65f * _middleHurtTime / _hurtShowTime), 0f, 1f) };
             }
         }
         if (_crossHairTint is not null && _crossHairTint && _kitCrosshair is not null && _kitCrosshair)
