@@ -59,6 +59,10 @@ public sealed partial class GamePlane : UIBaseWindow, IMatchHud
 
     private Text? _revivalTimeTxt;
     private float _hurtAlpha = 1f;
+    private (int, int) _shownEnemies = (-1, -1);
+    private (int, int) _shownAmmo = (-1, -1);
+    private int _shownTime = -1;
+    private int _shownHealth = -1;
     private Image? _crossHairTint;
     private FPCrosshair? _kitCrosshair;
     private bool _kitAssistAllowed = true;
@@ -189,13 +193,21 @@ public sealed partial class GamePlane : UIBaseWindow, IMatchHud
         var weapons = WeaponHandleControl.Instance is { } w && w ? w : null;
         if (match is null || match.GetCurrentGameState() != GameState.Gaming || weapons is null)
         {
-            SetText(_enemyInfoTxt, "0 / " + (match?.EnemiesCount ?? 0).ToString(CultureInfo.InvariantCulture));
+            ShowEnemies(0, match?.EnemiesCount ?? 0);
             return;
         }
-        SetText(_enemyInfoTxt, match.LivePeopleCount().ToString(CultureInfo.InvariantCulture) + " / " + match.EnemiesCount.ToString(CultureInfo.InvariantCulture));
-        SetText(_gameTimeTxt, GameUtility.SecondToMinute(match.GameTimeLeft) ?? "");
+        ShowEnemies(match.LivePeopleCount(), match.EnemiesCount);
+        if (_shownTime != match.GameTimeLeft)
+        {
+            _shownTime = match.GameTimeLeft;
+            SetText(_gameTimeTxt, GameUtility.SecondToMinute(_shownTime) ?? "");
+        }
         var health = match.GetPlayerHealth();
-        SetText(_healtInfoTxt, health.ToString(CultureInfo.InvariantCulture));
+        if (_shownHealth != health)
+        {
+            _shownHealth = health;
+            SetText(_healtInfoTxt, health.ToString(CultureInfo.InvariantCulture));
+        }
         var fill = (float)health / match.MaxPlayerHealth;
         SetFill(_hpSliderImg, fill);
         if (_hpSliderImg is not null && _hpSliderImg)
@@ -210,9 +222,24 @@ public sealed partial class GamePlane : UIBaseWindow, IMatchHud
         if (_weaponNameTxt is not null && _weaponNameTxt)
             _weaponNameTxt.enabled = hasIcon;
         SetText(_weaponNameTxt, weapons.GetCurrentWeaponName());
-        SetText(_bulletInfoTxt, AmmoText(weapons.GetWeaponItemAmmoCount(), weapons.GetCurrentWeaponItemAmmoClipCount()));
+        var loaded = weapons.GetWeaponItemAmmoCount();
+        var spare = weapons.GetCurrentWeaponItemAmmoClipCount();
+        if (_shownAmmo != (loaded, spare))
+        {
+            _shownAmmo = (loaded, spare);
+            SetText(_bulletInfoTxt, AmmoText(loaded, spare));
+        }
         if (_weaponIconImg is not null && _weaponIconImg)
             _weaponIconImg.sprite = sprite;
+    }
+
+    // The texts are rebuilt only when their numbers change, so a steady HUD makes no garbage.
+    private void ShowEnemies(int live, int total)
+    {
+        if (_shownEnemies == (live, total))
+            return;
+        _shownEnemies = (live, total);
+        SetText(_enemyInfoTxt, live.ToString(CultureInfo.InvariantCulture) + " / " + total.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The ammunition line: the loaded rounds large and yellow, then the spare rounds smaller and white.</summary>
