@@ -104,6 +104,53 @@ def bot(spec, teamer):
     }
 
 
+# Impact effects by `HitEffect` name: particle set and sound variants.
+EFFECTS = {
+    "Effect_Blood": ("Blood", ["Impact_Flesh_1", "Impact_Flesh_2"], 0.8),
+    "Effect_Wood": ("WoodSplinters", ["Impact_Wood_1", "Impact_Wood_2"], 0.9),
+    "Effect_Iron": ("Sparks", ["Impact_Iron_1", "Impact_Iron_2"], 0.9),
+    "Effect_Ground": ("Dust", ["Impact_Stone_1", "Impact_Stone_2"], 0.8),
+    "Effect_IceWall": ("IceShards", ["Impact_Ice_1", "Impact_Ice_2"], 0.9),
+}
+
+
+def effect(name, particles, clips, volume):
+    return {
+        "name": name,
+        "components": [
+            {"type": "AudioSource", "fields": {"playOnAwake": False, "spatialBlend": 1, "minDistance": 2, "maxDistance": 40}},
+            {"type": "ImpactEffect", "fields": {"particles": particles, "clips": [music(c) for c in clips], "volume": volume}},
+            {"type": "ShootEffectScript", "fields": {"hitParticleDuration": 2.0}},
+        ],
+    }
+
+
+def weapon_records():
+    folder = os.path.join(ROOT, "content", "Data")
+    for file in sorted(os.listdir(folder)):
+        if file.endswith(".json"):
+            with open(os.path.join(folder, file), encoding="utf-8") as f:
+                yield file[:-5], json.load(f)["model"]
+
+
+def pickup(asset, kind):
+    # Layer 2: bullets fly through it; the trigger still meets the player.
+    return {
+        "name": "PickUp_" + asset,
+        "layer": 2,
+        "components": [
+            {"type": "SphereCollider", "fields": {"isTrigger": True, "radius": 0.9}},
+            {"type": "AudioSource", "fields": {"playOnAwake": False, "spatialBlend": 1, "minDistance": 2, "maxDistance": 30}},
+            {"type": "PickUpWeaponItem", "fields": {
+                "weaponName": asset,
+                "audioSource": {"ref": ""},
+                "pickUpClip": music("Pickup_Weapon"),
+            }},
+            {"type": "PickUpWeaponModel", "fields": {"weapon": kind}},
+        ],
+    }
+
+
 def write(folder, name, template):
     path = os.path.join(GAME, folder, name + ".json")
     os.makedirs(os.path.dirname(path), exist_ok=True)
@@ -117,6 +164,10 @@ def main():
         write("Enemy", spec["name"], bot(spec, False))
     for spec in TEAMMATES:
         write("Teamer", spec["name"], bot(spec, True))
+    for name, (particles, clips, volume) in EFFECTS.items():
+        write("Effect", name, effect(name, particles, clips, volume))
+    for asset, kind in weapon_records():
+        write("PickUpWeapons", asset, pickup(asset, kind))
 
 
 if __name__ == "__main__":

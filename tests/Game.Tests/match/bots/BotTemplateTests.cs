@@ -42,4 +42,38 @@ public sealed class BotTemplateTests : GameWorld
         Assert.True(bot.GetComponentsInChildren<MeshRenderer>().Length > 10);
         Assert.True(File.Exists(Path.Combine(ContentFolder, "Data", ai.usedWeaponName + ".json")), ai.usedWeaponName);
     }
+
+    [Fact]
+    public void The_resource_catalogue_finds_every_bot_effect_and_pickup()
+    {
+        WeaponItemLoader.EnsureRegistered();
+        IMatchTemplates catalogue = ResourceManager.GetInstance();
+        var weapons = Resources.LoadAll<WeaponItem>("Data/");
+
+        Assert.True(catalogue.GetEnemyObjects().Length >= 3);
+        Assert.True(catalogue.GetTeamerObjects().Count >= 2);
+        Assert.All(Enum.GetValues<HitEffect>(), e => Assert.NotNull(catalogue.GetHitEffect(e)?.GetComponent<ImpactEffect>()));
+        Assert.Equal(12, weapons.Length);
+        Assert.All(weapons, w => Assert.Equal(w.name, catalogue.GetPickUpWeaponItem(w.name)?.GetComponent<PickUpWeaponItem>()?.weaponName));
+        var dropped = catalogue.GetEnemyObjects().Select(t => t.GetComponentInChildren<AIPlayer>(true)!.usedWeaponName).ToList();
+        Assert.Equal(dropped.Count, dropped.Distinct().Count());
+        Assert.All(dropped, name => Assert.NotNull(catalogue.GetPickUpWeaponItem(name)));
+    }
+
+    [Fact]
+    public void Every_pickup_builds_its_weapon_and_knows_the_weapon_it_gives()
+    {
+        WeaponItemLoader.EnsureRegistered();
+        foreach (var record in Resources.LoadAll<WeaponItem>("Data/"))
+        {
+            var pickup = Engine.Object.Instantiate(Resources.Load<GameObject>(ResourceManager.PickUpWeaponFolder + record.name)!);
+            var item = pickup.GetComponent<PickUpWeaponItem>()!;
+
+            Assert.Equal(record.weaponIndex, item.targetWeaponItem!.weaponIndex);
+            Assert.Equal(record.model, pickup.GetComponent<PickUpWeaponModel>()!.weapon);
+            Assert.True(pickup.GetComponent<SphereCollider>()!.isTrigger);
+            Assert.NotNull(item.pickUpClip);
+            Assert.True(pickup.GetComponentsInChildren<MeshRenderer>().Length >= 2, record.name);
+        }
+    }
 }
