@@ -1,4 +1,7 @@
+using System.Numerics;
 using Engine;
+using Engine.Navigation;
+using Kits.BotAI;
 using Kits.Ragdoll;
 
 namespace Game.Tests.Match.Bots;
@@ -51,5 +54,56 @@ public sealed class BotCombatTests : MatchWorld
         Assert.Equal(0, gm.ObjectPool!.CountSpawned(pickup));
         Step(3);
         Assert.Equal(1, gm.ObjectPool.CountSpawned(pickup));
+    }
+
+    private static AIPlayer Spawn(string path, Vector3 at, float yawDegrees, float health)
+    {
+        var bot = Engine.Object.Instantiate(Resources.Load<GameObject>(path)!);
+        bot.transform.SetPositionAndRotation(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f));
+        var ai = bot.GetComponentInChildren<AIPlayer>(true)!;
+        ai.SetAIPlayerHp(health);
+        bot.SetActive(true);
+        bot.GetComponent<NavMeshAgent>()!.enabled = true;
+        return ai;
+    }
+
+    [Fact]
+    public void An_enemy_in_sight_of_the_player_fires_from_its_gun_barrel_with_a_flash_and_a_sound_and_hurts_the_player()
+    {
+        var gm = StartMatch(1);
+        new GameObject("Navigation").AddComponent<NavMeshSurface>().Use(NavMesh.Build(new NavGeometry().AddFloor(new Vector2(-30, -30), new Vector2(30, 30))));
+        Player!.transform.position = new Vector3(0, 1, 0);
+        var target = Player.AddComponent<BotTarget>();
+        target.team = BotTarget.PlayerTeam;
+        (target.headHeight, target.chestHeight) = (0.5f, 0f);
+        var bot = Spawn("Game/Enemy/Enemy_UrbanTrooper", new Vector3(0, 0, 14), 180f, 50f);
+        var rig = bot.AI_Player!.GetComponent<BotGunRig>()!;
+        var gun = bot.AI_Player.GetComponent<AIGun>()!;
+
+        Step(60 * 8);
+
+        Assert.True(rig.shotsShown > 0);
+        Assert.Equal(gun.shotsFired, rig.shotsShown);
+        Assert.True(Vector3.Distance(gun.muzzlePosition, rig.muzzle!.position) < 0.1f);
+        Assert.True(gm.GetPlayerHealth() < 100, $"health {gm.GetPlayerHealth()} after {gun.shotsFired} shots");
+    }
+
+    [Theory]
+    [InlineData(false, 30f)]
+    [InlineData(true, 27f)]
+    public void A_teammate_is_hurt_by_the_players_bullet_only_with_friendly_fire_on(bool friendlyFire, float left)
+    {
+        ArchiveData.GetInstance().SetTeamHurtIsOn(friendlyFire);
+        Templates.HitEffects[HitEffect.Effect_Blood] = Resources.Load<GameObject>(ResourceManager.EffectFolder + HitEffect.Effect_Blood)!;
+        var gm = StartMatch(1, GameType.Team);
+        var mate = Spawn("Game/Teamer/Teamer_Blue", new Vector3(5, 0, -5), 0f, 30f);
+        Step();
+
+        var bullet = ShootPart(mate, 2);
+
+        Assert.True(mate.isTeamer);
+        Assert.Equal(2, bullet.m_Hit.collider!.GetComponent<BodyHitBox>()!.index);
+        Assert.Equal(left, mate.EnemyHealth, 3);
+        Assert.Equal(friendlyFire ? 1 : 0, gm.ObjectPool!.CountSpawned(Templates.HitEffects[HitEffect.Effect_Blood]));
     }
 }
