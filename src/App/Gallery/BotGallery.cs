@@ -53,6 +53,11 @@ public static class BotGallery
                 i < enemies.Length ? new Color(1f, 0.55f, 0.48f) : new Color(0.6f, 0.78f, 1f)));
         }
 
+        // One more, knocked down, to show the ragdoll the bots fall as.
+        var down = Stand(enemies[0], new Vector3(teamStart - (teammates.Length * BotSpacing) - 0.9f, 0f, 0.2f), 200f);
+        down.AddComponent<GalleryKnockDown>();
+        _labels.Add((down.transform, "Down\n<size=13>ragdoll</size>", 16, new Color(1f, 0.55f, 0.48f)));
+
         var pickups = Resources.LoadAll<WeaponItem>("Data/").OrderBy(w => w.weaponIndex).ToList();
         var rowLeft = (PickUpsPerRow - 1) * PickUpSpacing / 2f;
         for (var i = 0; i < pickups.Count; i++)
@@ -148,7 +153,9 @@ internal sealed class GalleryLabel : MonoBehaviour
         var follow = label.gameObject.AddComponent<GalleryLabel>();
         follow.target = target;
         // Bots stand on their feet; pickups float 0.7 above the ground.
-        follow.offset = target.GetComponent<PickUpWeaponItem>() is null ? new Vector3(0f, 2.15f, 0f) : new Vector3(0f, -0.85f, 0f);
+        follow.offset = target.GetComponent<PickUpWeaponItem>() is not null ? new Vector3(0f, -0.85f, 0f)
+            : target.GetComponent<GalleryKnockDown>() is not null ? new Vector3(0f, 1.1f, 0f)
+            : new Vector3(0f, 2.15f, 0f);
         follow.LateUpdate();
     }
 
@@ -160,5 +167,20 @@ internal sealed class GalleryLabel : MonoBehaviour
         // The canvas matches the reference height, so one canvas unit is Screen.height / 750 pixels.
         var unit = 750f / Math.Max(1, Screen.height);
         ((RectTransform)transform).anchoredPosition = new Vector2((p.X * unit) - (Width / 2f), -(p.Y * unit) + 20f);
+    }
+}
+
+/// <summary>Kills its bot through the bot's own death path a moment after the gallery opens.</summary>
+internal sealed class GalleryKnockDown : MonoBehaviour
+{
+    protected override void Start() => Invoke(KnockDown, 0.25f);
+
+    private void KnockDown()
+    {
+        if (GetComponentInChildren<AIPlayer>() is not { } bot || bot.GrenadeHitbox is not { } chest)
+            return;
+        bot.ApplyDamage(bot.EnemyHealth + 1f);
+        bot.IsAIDead = true;
+        bot.ApplyRigidoll([chest.Index], -transform.forward * 10f, chest, true, false);
     }
 }
