@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Navigation;
 using Kits.BotAI;
+using Kits.MiniMap;
 using Kits.Ragdoll;
 
 namespace Game.Tests.Match.Bots;
@@ -25,13 +26,15 @@ public sealed class BotCombatTests : MatchWorld
     public void A_spawned_enemy_takes_a_body_hit_then_dies_of_a_head_hit_as_a_ragdoll_and_drops_its_weapon()
     {
         Templates.Enemies.Add(Resources.Load<GameObject>(Raider)!);
-        var pickup = new GameObject("PickUp");
-        pickup.SetActive(false);
+        WeaponItemLoader.EnsureRegistered();
+        var pickup = Resources.Load<GameObject>(ResourceManager.PickUpWeaponFolder + "AK47")!;
         Templates.Pickups["AK47"] = pickup;
         var gm = StartMatch(2);
         Step(121);
         var bot = LiveBots()[0];
         bot.SetAIPlayerHp(20f);
+        var marker = bot.transform.root.GetComponent<MiniMapTarget>()!;
+        Assert.Contains(marker, MiniMapTarget.All);
 
         var body = ShootPart(bot, 2);
 
@@ -49,11 +52,16 @@ public sealed class BotCombatTests : MatchWorld
         var ragdoll = bot.GetComponent<Ragdoll>()!;
         Assert.True(ragdoll.isRagdolled);
         Assert.False(bot.GetComponent<Animator>()!.enabled);
+        Assert.DoesNotContain(marker, MiniMapTarget.All);
+        Assert.False(bot.transform.root.GetComponent<NavMeshAgent>()!.enabled);
 
         Step(295);
         Assert.Equal(0, gm.ObjectPool!.CountSpawned(pickup));
         Step(3);
         Assert.Equal(1, gm.ObjectPool.CountSpawned(pickup));
+        var dropped = Assert.Single(Engine.Object.FindObjectsOfType<PickUpWeaponItem>());
+        Assert.Equal(("AK47", "AK-47"), (dropped.weaponName, dropped.targetWeaponItem!.DisplayName));
+        Assert.Equal(bot.deathPosition + new Vector3(0, 0.7f, 0), dropped.transform.position);
     }
 
     private static AIPlayer Spawn(string path, Vector3 at, float yawDegrees, float health)
