@@ -15,6 +15,10 @@ public sealed class PickUpWeaponTests : MatchWorld
         Templates.Pickups["AUG"] = template;
         var gm = StartMatch(5);
         Player!.tag = PickUpWeaponItem.PlayerTag;
+        // As the player's own template has it: the movement capsule is its collider.
+        Engine.Object.DestroyImmediate(Player.GetComponent<BoxCollider>()!);
+        var capsule = Player.AddComponent<CharacterController>();
+        (capsule.radius, capsule.height) = (0.35f, 1.8f);
         EventDispatcher.GetInstance().GetEventManagerInstance.AddEventListener<GameObject, string, int>(
             EventStringEnum.OnPickUpWeaponItem, (_, name, index) => _taken.Add($"{name}#{index}"));
         return (gm, template);
