@@ -45,8 +45,9 @@ public sealed class PickUpWeaponItem : MonoBehaviour, ITriggerEnterHandler
             return;
         if (GameManager.Instance is { } controller && controller.IsPlayerReloadWeapon())
             return;
+        // The controller puts the pickup back in the pool at once, which would silence its own source mid-sound.
         if (audioSource is not null && pickUpClip is not null)
-            audioSource.PlayOneShot(pickUpClip);
+            AudioSource.PlayClipAtPoint(pickUpClip, transform.position, audioSource.volume);
         EventDispatcher.GetInstance().GetEventManagerInstance.TriggerEvent(EventStringEnum.OnPickUpWeaponItem, gameObject,
             targetWeaponItem.DisplayName, targetWeaponItem.weaponIndex);
     }

@@ -41,6 +41,7 @@ public sealed class BotCombatTests : MatchWorld
         Assert.Equal(2, body.m_Hit.collider!.GetComponent<BodyHitBox>()!.index);
         Assert.Equal(20f - (1.5f * 2f), bot.EnemyHealth, 3);
         Assert.False(bot.IsAIDead);
+        Assert.True(bot.GetComponent<AudioSource>()!.isPlaying);
 
         var head = ShootPart(bot, 3);
 

@@ -41,6 +41,8 @@ public sealed class PickUpWeaponTests : MatchWorld
 
         Assert.Equal(taken ? ["AUG#5"] : [], _taken);
         Assert.Equal(taken ? 0 : 1, gm.ObjectPool!.CountSpawned(template));
+        // The pickup sound outlives the pickup, which is back in the pool already.
+        Assert.Equal(taken, Engine.Object.FindObjectsOfType<AudioSource>().Any(a => a.isPlaying && a.gameObject.name == "One shot audio"));
     }
 
     [Fact]
