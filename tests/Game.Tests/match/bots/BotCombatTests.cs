@@ -115,4 +115,21 @@ public sealed class BotCombatTests : MatchWorld
         Assert.Equal(left, mate.EnemyHealth, 3);
         Assert.Equal(friendlyFire ? 1 : 0, gm.ObjectPool!.CountSpawned(Templates.HitEffects[HitEffect.Effect_Blood]));
     }
+
+    [Fact]
+    public void A_blast_kills_a_bot_through_its_chest_and_it_goes_limp_when_the_grouping_window_closes()
+    {
+        StartMatch(3);
+        var bot = Spawn("Game/Enemy/Enemy_BlackOps", new Vector3(0, 0, 8), 0f, 20f);
+        Step();
+
+        bot.ApplyDamageGrenade(Vector3.UnitZ);
+
+        Assert.True(bot.IsAIDead);
+        Assert.Equal(2, bot.GrenadeHitbox!.Index);
+        var ragdoll = bot.GetComponent<Ragdoll>()!;
+        Assert.False(ragdoll.isRagdolled);
+        Step(4);
+        Assert.True(ragdoll.isRagdolled);
+    }
 }
