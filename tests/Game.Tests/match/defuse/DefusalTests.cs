@@ -45,6 +45,7 @@ public class DefusalTests : DefuseWorld
 
         MovePlayer(Far);
         Assert.False(Plane.isPlayingC4TimeReduce);
+        Assert.False(BarShown);
         Assert.Equal(0f, Fill);
         Assert.Equal(0f, Plane._c4_DefuseSlideMiddleNum);
         Assert.Null(controller.CurrentC4Defuse);
@@ -110,17 +111,49 @@ public class DefusalTests : DefuseWorld
     }
 
     [Fact]
-    public void TheEndOfTheMatchStopsARunningDefusal()
+    public void TheEndOfTheMatchStopsARunningDefusalAndABombThatWentOffIsNotCountedDefused()
     {
         var controller = StartDefuse(1, new Vector3(0, 0, 10));
         MovePlayer(new Vector3(0, 0, 10));
         Step(100);
 
         controller.GameTimeLeft = 0;
+        Step();
+        Assert.Equal(GameResult.Fail, controller.GameResult);
+        Assert.False(Plane.isPlayingC4TimeReduce);
+        Assert.False(BarShown);
+        Assert.Equal(0f, Fill);
+
+        // A completion arriving after the blast, in the same frame, must not pay for the bomb.
+        controller.C4ExplosionDoDestroy();
         Step(StepsToDefuse);
 
-        Assert.False(Plane.isPlayingC4TimeReduce);
         Assert.Equal(0, controller.DefuseBombNum);
-        Assert.Equal(GameResult.Fail, controller.GameResult);
+        Assert.Equal(1, controller.C4BombNum);
+        Assert.Equal(["enter"], Hud.Calls);
+    }
+
+    [Fact]
+    public void HidingAndShowingTheHudDuringADefusalDropsItInsteadOfFinishingIt()
+    {
+        var controller = StartDefuse(1, new Vector3(0, 0, 10));
+        MovePlayer(new Vector3(0, 0, 10));
+        Step(100);
+
+        Plane.gameObject.SetActive(false);
+        Step();
+        Plane.gameObject.SetActive(true);
+        Step(5);
+
+        Assert.Equal(1, controller.C4BombNum);
+        Assert.False(Plane.isPlayingC4TimeReduce);
+        Assert.False(BarShown);
+
+        MovePlayer(Far);
+        MovePlayer(new Vector3(0, 0, 10));
+        Step(StepsToDefuse - 1);
+        Assert.Equal(1, controller.C4BombNum);
+        Step();
+        Assert.Equal(0, controller.C4BombNum);
     }
 }
