@@ -97,6 +97,25 @@ public class MatchSceneTests : MatchWorld
     }
 
     [Fact]
+    public void AtTheEndThePlayerIsFrozenAndTheMouseLetGo()
+    {
+        var scene = Open();
+        Step(40);
+        Assert.True(Input.cursorLocked);
+        scene.Controller.GameTimeLeft = 0;
+        Step(125);
+        Assert.Equal(GameState.GameEnd, scene.Controller.GetCurrentGameState());
+        Assert.False(scene.Player.GetComponent<FPInput>()!.AllowGameplayInput);
+        Assert.False(Input.cursorLocked);
+
+        var at = scene.Player.transform.position;
+        Keys.HoldKey(KeyCode.W, Keys.Frame, 30).MouseButtonDown(0, Keys.Frame);
+        Step(30);
+        Assert.True(Vector3.Distance(at, scene.Player.transform.position) < 1e-3f, "the player moved after the end");
+        Assert.False(scene.Player.GetComponent<FPPlayerEventHandler>()!.Attack.Active);
+    }
+
+    [Fact]
     public void TheSameSeedRepeatsTheStartAndTheSpawns()
     {
         (Vector3 Start, List<Vector3> Enemies) Run()
