@@ -97,6 +97,30 @@ public class MatchSceneTests : MatchWorld
     }
 
     [Fact]
+    public void NumberKeysAndTheWheelSwitchWeaponsAndGThrowsAGrenadeAndComesBack()
+    {
+        var scene = Open();
+        var player = scene.Player.GetComponent<FPPlayerEventHandler>()!;
+        var carried = player.Inventory!.Weapons;
+        Step(40);
+        Assert.True(carried.Count >= 3, string.Join(", ", carried.Select(w => w.DisplayName)));
+        Keys.PressKey(KeyCode.Alpha3, Keys.Frame);
+        Step(60);
+        Assert.Equal(carried[2].DisplayName, player.CurrentWeaponName);
+        Keys.Scroll(1, Keys.Frame);
+        Step(60);
+        Assert.Equal(carried[1].DisplayName, player.CurrentWeaponName);
+
+        var grenade = carried.Single(w => w.Kind == WeaponKind.Throwable);
+        var throws = 0;
+        player.WeaponHandler!.WeaponEventRaised += (e, w) => throws += e == WeaponEvent.Thrown && w == grenade ? 1 : 0;
+        Keys.PressKey(KeyCode.G, Keys.Frame);
+        Step(150);
+        Assert.Equal(1, throws);
+        Assert.Equal(carried[1].DisplayName, player.CurrentWeaponName);
+    }
+
+    [Fact]
     public void AtTheEndThePlayerIsFrozenAndTheMouseLetGo()
     {
         var scene = Open();
