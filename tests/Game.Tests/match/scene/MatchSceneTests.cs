@@ -87,6 +87,23 @@ public class MatchSceneTests : MatchWorld
         Step();
         Assert.True(Vector3.Dot(player.forward, screenRight) > 0.1f, "moving the mouse right turns the view right");
 
+        var ground = player.position.Y;
+        var peak = ground;
+        Keys.PressKey(KeyCode.Space, Keys.Frame);
+        for (var i = 0; i < 60; i++)
+        {
+            Step();
+            peak = MathF.Max(peak, player.position.Y);
+        }
+        Assert.InRange(peak - ground, 0.8f, 1.5f);
+        Assert.True(MathF.Abs(player.position.Y - ground) < 0.05f, "landed again");
+
+        var eye = Engine.Camera.main!.transform.position.Y;
+        Keys.HoldKey(KeyCode.C, Keys.Frame, 40);
+        Step(30);
+        Assert.True(Engine.Camera.main!.transform.position.Y < eye - 0.4f, "C crouches");
+        Step(40);
+
         var spawned = new List<GameObject?>();
         scene.Player.GetComponent<FPShooter>()!.ProjectileSpawned += (go, _) => spawned.Add(go);
         Keys.MouseButtonDown(0, Keys.Frame).MouseButtonUp(0, Keys.Frame + 10);
