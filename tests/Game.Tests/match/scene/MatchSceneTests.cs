@@ -114,6 +114,29 @@ public class MatchSceneTests : MatchWorld
     }
 
     [Fact]
+    public void RunningAtTheYardNeverEntersASolid()
+    {
+        var scene = Open();
+        var player = scene.Player.transform;
+        var space = scene.Map.Map.Space;
+        Step(10);
+        var start = player.position;
+        var touches = 0;
+        Keys.HoldKey(KeyCode.W, Keys.Frame, 600).HoldKey(KeyCode.LeftShift, Keys.Frame, 600);
+        for (var i = 0; i < 40; i++)
+        {
+            Keys.MoveMouseBy(new Vector2(-25, 0), Keys.Frame + (i * 15));
+            Step(15);
+            Assert.Null(space.Blocker(player.position, StandInPlayer.Radius - 0.05f));
+            if ((scene.Player.GetComponent<CharacterController>()!.collisionFlags & CollisionFlags.Sides) != 0)
+                touches++;
+        }
+        Assert.True(touches > 0, "never touched a wall");
+        var travelled = Vector3.Distance(start, player.position);
+        Assert.True(travelled > 3f, $"travelled {travelled}");
+    }
+
+    [Fact]
     public void NumberKeysAndTheWheelSwitchWeaponsAndGThrowsAGrenadeAndComesBack()
     {
         var scene = Open();
