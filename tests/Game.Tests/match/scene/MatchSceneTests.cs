@@ -34,6 +34,13 @@ public class MatchSceneTests : MatchWorld
     [Fact]
     public void BuildsTheMapWithPlayerPoolControllerAndControlsOnAStartPoint()
     {
+        Kits.OnScreenControls.TouchPad? pad = null;
+        MatchScene.InMatchScreen = built =>
+        {
+            Assert.Null(GameManager.Instance);
+            Assert.NotNull(GameObject.Find(GameManager.PlayerName));
+            pad = new GameObject(GameManager.LookPadName).AddComponent<Kits.OnScreenControls.TouchPad>();
+        };
         var scene = Open();
 
         var player = GameObject.Find(GameManager.PlayerName)!;
@@ -48,6 +55,7 @@ public class MatchSceneTests : MatchWorld
         var controller = GameManager.Instance!;
         Assert.Same(scene.Controller, controller);
         Assert.Same(PoolManager.Get(GameManager.SpawnPoolName), controller.ObjectPool);
+        Assert.Same(pad, controller.LookTouchPad);
         Assert.Equal(GameState.Gaming, controller.GetCurrentGameState());
         Assert.NotNull(LoadingOnces.Instance);
         Assert.NotNull(AudioManager.instance);
