@@ -59,6 +59,46 @@ public static class GameSprites
             return d * d * 0.85f;
         });
         b.Add("Crosshair", 64, 64, (x, y) => Crosshair(new Vector2(x, y)));
+        AddSettlementSprites(b);
         return b.Build("GameSprites");
+    }
+
+    // The result screen's icons and its banner ribbon.
+    private static void AddSettlementSprites(SpriteAtlasBuilder b)
+    {
+        Icon(b, "IconHome", p => Sdf.Subtract(
+            Sdf.Union(Sdf.Convex(p, new(32, 7), new(59, 31), new(5, 31)), Sdf.RoundedBox(p, new(32, 42), new(17, 14), 2)),
+            Sdf.RoundedBox(p, new(32, 49), new(5, 8), 1)));
+        Icon(b, "IconReplay", p => Sdf.Union(
+            Sdf.Subtract(Sdf.Outline(Sdf.Circle(p, new(32, 34), 19), 7), Sdf.RoundedBox(p, new(49, 17), new(17, 17), 0)),
+            Sdf.Convex(p, new(29, 5), new(45, 15), new(29, 26))));
+        Icon(b, "IconVideo", p => Sdf.Union(Sdf.RoundedBox(p, new(25, 32), new(18, 14), 4), Sdf.Convex(p, new(41, 32), new(59, 19), new(59, 45))));
+        Icon(b, "IconSkull", Skull);
+        Icon(b, "IconBomb", p => Sdf.Union(
+            Sdf.Union(Sdf.Circle(p, new(28, 38), 19), Sdf.RoundedBox(p, new(41, 21), new(7, 6), 2)),
+            Sdf.Union(Sdf.Segment(p, new(43, 17), new(51, 9), 4), Sdf.Circle(p, new(55, 6), 4))));
+        Icon(b, "IconClock", p => Sdf.Union(
+            Sdf.Outline(Sdf.Circle(p, new(32), 25), 6),
+            Sdf.Union(Sdf.Segment(p, new(32, 32), new(32, 15), 6), Sdf.Segment(p, new(32, 32), new(44, 38), 6))));
+        // A ribbon with notched ends; the borders keep the notches when it is stretched.
+        b.Add("Ribbon", 128, 48, (x, y) =>
+        {
+            var p = new Vector2(x, y);
+            var body = Sdf.RoundedBox(p, new Vector2(64, 24), new Vector2(63, 22), 2);
+            var notches = Math.Min(Sdf.Convex(p, new(-1, 1), new(15, 24), new(-1, 47)), Sdf.Convex(p, new(129, 1), new(129, 47), new(113, 24)));
+            return Sdf.Fill(Sdf.Subtract(body, notches));
+        }, new Vector4(22, 16, 22, 16));
+    }
+
+    private static void Icon(SpriteAtlasBuilder b, string name, Func<Vector2, float> sdf) =>
+        b.Add(name, 64, 64, (x, y) => Sdf.Fill(sdf(new Vector2(x, y))));
+
+    private static float Skull(Vector2 p)
+    {
+        var head = Sdf.Union(Sdf.Circle(p, new(32, 27), 21), Sdf.RoundedBox(p, new(32, 46), new(12, 10), 3));
+        var eyes = Math.Min(Sdf.Circle(p, new(24, 28), 6), Sdf.Circle(p, new(40, 28), 6));
+        var nose = Sdf.Convex(p, new(32, 34), new(35, 41), new(29, 41));
+        var teeth = Math.Min(Sdf.Segment(p, new(28, 47), new(28, 58), 2.5f), Sdf.Segment(p, new(36, 47), new(36, 58), 2.5f));
+        return Sdf.Subtract(head, Math.Min(Math.Min(eyes, nose), teeth));
     }
 }
