@@ -14,7 +14,7 @@ public class MatchSceneTests : MatchWorld
     private const string SceneName = "Scene1";
     private static readonly Lazy<MapData> Scene1 = new(() => MapFormat.Load(Path.Combine(ContentFolder, "Maps", SceneName + ".json")));
 
-    private MatchScene Open(int level = 1, int? seed = 5)
+    private MatchScene Open(int level = 1, int? seed = 5, bool packagedBots = false)
     {
         var config = GameConst.GetInstance();
         config.currentMapLevel = level;
@@ -23,8 +23,9 @@ public class MatchSceneTests : MatchWorld
         SceneManager.RegisterScene(SceneName, _ =>
         {
             // Templates made before the load would go with the scene it replaces.
-            Templates.Enemies.Add(BotTemplate("Enemy", teamer: false));
-            built = MatchScene.Build(Scene1.Value, new MatchSceneOptions { Seed = seed, Templates = Templates });
+            if (!packagedBots)
+                Templates.Enemies.Add(BotTemplate("Enemy", teamer: false));
+            built = MatchScene.Build(Scene1.Value, new MatchSceneOptions { Seed = seed, Templates = packagedBots ? null : Templates });
         });
         SceneManager.LoadScene(SceneName);
         Step();
@@ -188,24 +189,29 @@ public class MatchSceneTests : MatchWorld
     }
 
     [Fact]
-    public void TheSameSeedRepeatsTheStartAndTheSpawns()
+    public void TheSameSeedRepeatsTheStartTheSpawnsAndTheFight()
     {
-        (Vector3 Start, List<Vector3> Enemies) Run()
+        (Vector3 Start, List<Vector3> Spawned, List<Vector3> Later, float Health) Run()
         {
             Singletons.ResetAll();
             Resources.ContentRoot = ContentFolder;
-            GameManager.Templates = Templates;
-            Templates.Enemies.Clear();
-            var scene = Open(level: 9, seed: 11);
+            var scene = Open(level: 9, seed: 11, packagedBots: true);
             var start = scene.Player.transform.position;
             Step(130);
-            return (start, [.. LiveBots().Select(b => b.transform.position)]);
+            var spawned = Bots();
+            Step(300);
+            return (start, spawned, Bots(), scene.Player.GetComponent<FPPlayerEventHandler>()!.Health);
         }
+
+        static List<Vector3> Bots() => [.. Engine.Object.FindObjectsOfType<AIBehaviour>().Select(b => b.transform.position)];
 
         var first = Run();
         var second = Run();
-        Assert.Equal(3, first.Enemies.Count);
+        Assert.Equal(3, first.Spawned.Count);
         Assert.Equal(first.Start, second.Start);
-        Assert.Equal(first.Enemies, second.Enemies);
+        Assert.Equal(first.Spawned, second.Spawned);
+        Assert.NotEqual(first.Spawned, first.Later);
+        Assert.Equal(first.Later, second.Later);
+        Assert.Equal(first.Health, second.Health);
     }
 }
