@@ -174,7 +174,7 @@ def player(views):
         "components": [
             comp("CharacterController", center=[0, 0.9, 0], radius=0.35, height=1.8, stepOffset=0.35),
             comp("FPPlayerEventHandler"),
-            comp("ZoomReload", AutoWield="IfUnarmed", AutoReloadDelay=0.3),
+            comp("ZoomReload", AutoWield="IfUnarmed", AutoReloadDelay=0.3, SpareMagazinesWithNewWeapon=3),
             comp("FPWeaponHandler", AimDistance=60.0, AimMask=EXTERNAL_BLOCKERS),
             comp("FPShooter"),
             comp("FPDamageHandler", MaxHealth=100.0, InstantDeath=False, MinDeathDelay=0.6, MaxDeathDelay=1.2,
