@@ -60,10 +60,9 @@ def records():
 
 
 def bullet(name, spec):
+    # The surface clips stay empty: a bullet object stays at the muzzle, so the impact effects under Game/Effect
+    # play the surface sound where the bullet struck instead.
     fields = {
-        "_woodClip": {"resource": "Music/Impact_Wood_1"},
-        "_ironClip": {"resource": "Music/Impact_Iron_1"},
-        "_wallClip": {"resource": "Music/Impact_Stone_1"},
         "damage": spec["damage"],
         "damageSpace": 1,
         "Range": spec["Range"],
