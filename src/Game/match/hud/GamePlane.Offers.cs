@@ -66,7 +66,7 @@ public sealed partial class GamePlane
         {
             if (result)
             {
-                AnalyticsEvent?.Invoke(RevivalAnalyticsEvent);
+                (AnalyticsEvent ?? (name => PlayFabManager.instance?.TriggerCustomEvent(name)))(RevivalAnalyticsEvent);
                 GameManager.Instance?.PlayerRevival();
             }
             AnswerRevival(result);

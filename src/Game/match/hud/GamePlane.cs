@@ -73,7 +73,7 @@ public sealed partial class GamePlane : UIBaseWindow, IMatchHud
         AnalyticsEvent = null;
     });
 
-    /// <summary>The analytics hook the revival reports to (the backend client's custom events); none until connected.</summary>
+    /// <summary>The analytics hook the revival reports to: the backend component's custom events unless replaced.</summary>
     public static Action<string>? AnalyticsEvent { get; set; }
 
     /// <summary>Plays a sound effect; the audio manager's by default.</summary>
