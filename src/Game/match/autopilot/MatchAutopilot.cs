@@ -30,8 +30,11 @@ public sealed class MatchAutopilot : MonoBehaviour
     public const string ChangeWeaponButtonName = "Button_ChangeWeapon";
     public const string WeaponChooserName = "WeaponChooseInGame";
 
-    /// <summary>Enemies farther than this are walked to, not shot at.</summary>
-    public float engageRange = 45f;
+    /// <summary>Enemies in sight nearer than this are watched; the pilot walks on toward them until <see cref="fireRange"/>.</summary>
+    public float engageRange = 60f;
+
+    /// <summary>The pilot stands and fires at enemies nearer than this.</summary>
+    public float fireRange = 22f;
 
     /// <summary>Seconds of fire per burst, and of rest between bursts.</summary>
     public float burstTime = 0.45f;
@@ -139,14 +142,19 @@ public sealed class MatchAutopilot : MonoBehaviour
         var eye = _controller!.EyePosition;
         var position = _controller.State.Position;
         var weapon = _weapons?.CurrentWeapon;
-        var melee = weapon is not null && string.IsNullOrEmpty(weapon.AmmoType);
-        var range = melee ? 2f : engageRange;
+        var melee = weapon is { Kind: WeaponKind.Melee };
+        var range = melee ? 1.8f : fireRange;
         Vector3? aim = null;
+        var inRange = false;
         if (_target is { } t && t && !t.IsAIDead && t.AI_Player is { } agent && agent.activeInHierarchy)
         {
             var point = AimPoint(agent);
-            if (Vector3.Distance(eye, point) <= range && !Blocked(eye, point))
+            var distance = Vector3.Distance(eye, point);
+            if (distance <= engageRange && !Blocked(eye, point))
+            {
                 aim = point;
+                inRange = distance <= range;
+            }
         }
 
         Vector3? goal = null;
@@ -154,7 +162,7 @@ public sealed class MatchAutopilot : MonoBehaviour
         {
             Status = "defusing";
         }
-        else if (aim is not null)
+        else if (inRange)
         {
             Status = "fighting";
         }
@@ -172,8 +180,11 @@ public sealed class MatchAutopilot : MonoBehaviour
         {
             Status = "searching";
         }
-        if (melee && aim is not null && _target?.AI_Player is { } close)
-            goal = close.transform.position;
+        if (!inRange && aim is not null && _target?.AI_Player is { } seen)
+        {
+            goal = seen.transform.position;
+            Status = "closing in";
+        }
 
         var wish = goal is { } g ? Steer(position, g, dt) : Vector3.Zero;
         Walk(input, wish);
@@ -183,7 +194,7 @@ public sealed class MatchAutopilot : MonoBehaviour
         else if (wish != Vector3.Zero)
             LookAt(input, eye, eye + (wish with { Y = 0f }), dt);
 
-        var onTarget = aim is { } q && AimError(eye, q) <= aimTolerance;
+        var onTarget = inRange && aim is { } q && AimError(eye, q) <= aimTolerance;
         Fire(input, onTarget && WeaponReady(), dt);
         Ammo(input, match, dt);
     }
@@ -349,7 +360,7 @@ public sealed class MatchAutopilot : MonoBehaviour
     {
         if (_weapons?.CurrentWeapon is not { } weapon || _events!.Reload.Active || !_weapons.CanAttack)
             return false;
-        return string.IsNullOrEmpty(weapon.AmmoType) || _inventory is null || _inventory.GetLoadedRounds(weapon.DisplayName) > 0;
+        return !weapon.UsesAmmo || _inventory is null || _inventory.GetLoadedRounds(weapon.DisplayName) > 0;
     }
 
     private void Fire(AutopilotInput input, bool wanted, float dt)
@@ -373,8 +384,13 @@ public sealed class MatchAutopilot : MonoBehaviour
     private void Ammo(AutopilotInput input, GameManager match, float dt)
     {
         _reloadWait -= dt;
-        if (_weapons?.CurrentWeapon is not { } weapon || _inventory is null || string.IsNullOrEmpty(weapon.AmmoType))
+        if (_weapons?.CurrentWeapon is not { } weapon || _inventory is null || weapon.Kind == WeaponKind.Melee)
             return;
+        if (weapon.Kind == WeaponKind.Throwable)
+        {
+            ChangeWeapon(input, weapon.DisplayName);
+            return;
+        }
         var loaded = _inventory.GetLoadedRounds(weapon.DisplayName);
         var spare = _inventory.GetUnitCount(weapon.AmmoType);
         if (loaded > 0 || _events!.Reload.Active)
