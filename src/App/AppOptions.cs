@@ -33,6 +33,12 @@ public sealed record AppOptions
     /// <summary>Where the map camera starts; null: the map's player start.</summary>
     public World.CameraPose? Camera { get; init; }
 
+    /// <summary>The autopilot plays the match with this answer to the revival offer; null: a person plays.</summary>
+    public Game.RevivalChoice? Autopilot { get; init; }
+
+    /// <summary>Write the match's result here as JSON when it ends, then exit; null writes nothing.</summary>
+    public string? ReportPath { get; init; }
+
     /// <summary>The benchmark to run ("world", "rays" or "ragdolls"); null plays normally.</summary>
     public string? Bench { get; init; }
 }
