@@ -33,6 +33,12 @@ public sealed record AppOptions
     /// <summary>Where the map camera starts; null: the map's player start.</summary>
     public World.CameraPose? Camera { get; init; }
 
+    /// <summary>The match to start at once; null opens the title screen (or <see cref="Scene"/>).</summary>
+    public MatchRequest? Match { get; init; }
+
+    /// <summary>Seed of every random draw of a match; null draws afresh.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>The autopilot plays the match with this answer to the revival offer; null: a person plays.</summary>
     public Game.RevivalChoice? Autopilot { get; init; }
 
@@ -42,3 +48,6 @@ public sealed record AppOptions
     /// <summary>The benchmark to run ("world", "rays" or "ragdolls"); null plays normally.</summary>
     public string? Bench { get; init; }
 }
+
+/// <summary>A match asked for on the command line: its mode, level and map scene.</summary>
+public sealed record MatchRequest(Game.GameType Mode, int Level, string Scene);

@@ -11,6 +11,12 @@ public static class CommandLine
     /// <summary>The language names --lang accepts.</summary>
     public static readonly string[] Languages = ["English", "ChineseSimplified", "ChineseTraditional", "Japanese", "Portuguese"];
 
+    /// <summary>The modes --match accepts.</summary>
+    public static readonly string[] MatchModes = [.. Enum.GetNames<Game.GameType>()];
+
+    /// <summary>The map scene --match opens when none is named.</summary>
+    public const string DefaultMatchScene = "Scene1";
+
     private static readonly OptionDefinition[] Definitions =
     [
         new("--help", null, "show this help and exit", (o, _) => o with { Help = true }),
@@ -24,6 +30,8 @@ public static class CommandLine
         new("--fly", null, "open map scenes with a free camera: click for mouse look, WASD, Q/E down/up, Shift faster, wheel speed, Esc releases", (o, _) => o with { Fly = true }),
         new("--camera", "X,Y,Z,YAW,PITCH", "start the map camera here (degrees; yaw 0 looks along +Z, pitch > 0 looks down)", (o, v) => o with { Camera = ParsePose(v) }),
         new("--bench", "NAME", "run a benchmark and print its numbers: " + string.Join(", ", World.WorldBench.Names) + ", " + Bench.MatchBench.Name + " (world and rays on Scene1; ragdolls headless; " + Bench.MatchBench.Name + ": a level-40 Team match played by the autopilot)", (o, v) => o with { Bench = ParseBench(v) }),
+        new("--match", "MODE LEVEL [SCENE]", $"start a match at once: MODE one of {string.Join("|", MatchModes)} (any case), LEVEL 1..{Game.GameConfig.eachMapLevelCount}, SCENE a map scene (default {DefaultMatchScene})", (o, v) => o),
+        new("--seed", "N", "fix every random draw of a match (spawns, start point, bots, effects) so a run repeats", (o, v) => o with { Seed = ParseInt("--seed", v, 0, int.MaxValue) }),
         new("--autopilot", null, "let the autopilot play the match through the normal controls; 'revive' accepts the revival offer, 'norevive' (the default) declines it",
             (o, v) => o with { Autopilot = v == "revive" ? Game.RevivalChoice.Accept : Game.RevivalChoice.Decline }, ["revive", "norevive"]),
         new("--report", "PATH", "when the match ends, write its result to PATH as JSON, then exit with code 0", (o, v) => o with { ReportPath = ParseReportPath(v) }),
@@ -55,6 +63,11 @@ public static class CommandLine
                 var option = Array.Find(Definitions, s => s.Name == arg)
                     ?? throw new UsageException($"unknown option '{args[i]}'");
                 string value;
+                if (option.Name == "--match")
+                {
+                    options = options with { Match = ParseMatch(args, ref i, inlineValue) };
+                    continue;
+                }
                 if (option.ValueName is null && option.OptionalValues is { } choices)
                 {
                     if (inlineValue is not null && !choices.Contains(inlineValue))
@@ -85,6 +98,10 @@ public static class CommandLine
 
             if (options.Bench is "world" or Bench.MatchBench.Name && options.Headless)
                 throw new UsageException($"--bench {options.Bench} draws frames and cannot be combined with --headless");
+            if (options.Match is not null && options.Scene is not null)
+                throw new UsageException("--match opens its own scene and cannot be combined with --scene");
+            if (options.Match is not null && options.Fly)
+                throw new UsageException("--match plays the map and cannot be combined with --fly");
             if (options.Headless && options.ScreenshotPath is not null)
                 throw new UsageException("--screenshot needs a window and cannot be combined with --headless");
         }
@@ -128,6 +145,30 @@ public static class CommandLine
         if (n < min || n > max)
             throw new UsageException($"{option} must be between {min} and {max}, got {n}");
         return n;
+    }
+
+    // MODE and LEVEL are required; a third word that is not an option is the scene.
+    private static MatchRequest ParseMatch(IReadOnlyList<string> args, ref int i, string? inlineValue)
+    {
+        var words = new List<string>();
+        if (inlineValue is not null)
+        {
+            words.AddRange(inlineValue.Split(',', StringSplitOptions.TrimEntries));
+        }
+        else
+        {
+            while (words.Count < 3 && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                words.Add(args[++i]);
+        }
+        if (words.Count > 3)
+            throw new UsageException($"--match takes MODE LEVEL [SCENE], got '{string.Join(" ", words)}'");
+        if (words.Count < 2)
+            throw new UsageException("--match needs a mode and a level (MODE LEVEL [SCENE]), for example --match Normal 1");
+        var mode = Array.Find(MatchModes, m => string.Equals(m, words[0], StringComparison.OrdinalIgnoreCase))
+            ?? throw new UsageException($"--match mode must be one of {string.Join(", ", MatchModes)}, got '{words[0]}'");
+        var level = ParseInt("--match level", words[1], 1, Game.GameConfig.eachMapLevelCount);
+        var scene = words.Count > 2 ? ParseName("--match scene", words[2]) : DefaultMatchScene;
+        return new MatchRequest(Enum.Parse<Game.GameType>(mode), level, scene);
     }
 
     private static string ParsePath(string option, string value)

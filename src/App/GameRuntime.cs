@@ -31,10 +31,44 @@ public sealed class GameRuntime : IDisposable
         Debug.Log($"settings: {store.StatePath}");
 
         GameScenes.Register(icon);
-        World.WorldScenes.Register(new World.WorldSceneOptions(options.Fly, options.Camera));
+        World.WorldScenes.Register(new World.WorldSceneOptions(options.Fly, options.Camera, new Game.MatchSceneOptions { Seed = options.Seed }));
         var loop = new EngineLoop();
-        SceneManager.LoadScene(options.Scene ?? GameScenes.First);
+        if (options.Match is { } match)
+        {
+            SetMatch(match);
+            SceneManager.LoadScene(match.Scene);
+        }
+        else
+        {
+            SceneManager.LoadScene(options.Scene ?? GameScenes.First);
+        }
         return new GameRuntime(store, new LoopGame(loop));
+    }
+
+    /// <summary>Writes the match's mode, map, level and scene where the mode-and-level window would.</summary>
+    public static void SetMatch(MatchRequest match)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        var config = global::Game.GameConst.GetInstance();
+        config.currentGameType = match.Mode;
+        config.currentMapLevel = match.Level;
+        config.currentTargetSceneName = match.Scene;
+        config.currentMapName = MapName(match.Mode, match.Scene);
+    }
+
+    /// <summary>The map's identity name for a mode: the mode's map-button prefix and the scene's number (Scene1 is map 1).</summary>
+    public static string MapName(global::Game.GameType mode, string scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var digits = scene.Length - scene.AsSpan().TrimEnd("0123456789").Length;
+        var number = digits > 0 ? scene[^digits..].TrimStart('0') : "";
+        var prefix = mode switch
+        {
+            global::Game.GameType.Team => "ChooseMapBtn_Team",
+            global::Game.GameType.Defuse => "ChooseMapBtn_Defuse",
+            _ => "ChooseMapBtn",
+        };
+        return prefix + (number.Length > 0 ? number : "1");
     }
 
     public void Dispose()

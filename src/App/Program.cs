@@ -28,6 +28,14 @@ public static class Program
             return 2;
         }
 
+        if (options.Match is { } match && !World.WorldScenes.Exists(match.Scene))
+        {
+            Console.Error.WriteLine($"Shooter: error: --match scene must be a map scene ({string.Join(", ", World.WorldScenes.Names())}), got '{match.Scene}'");
+            Console.Error.WriteLine();
+            Console.Error.Write(CommandLine.Usage);
+            return 2;
+        }
+
         using var icon = AppIcon.Create();
         if (options.Bench == Bench.MatchBench.Name)
             return Bench.MatchBench.Run(options, o => GameRuntime.Start(o with { Scene = o.Scene ?? World.WorldBench.SceneName }, icon));

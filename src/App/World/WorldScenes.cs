@@ -6,8 +6,11 @@ using Engine.SceneManagement;
 
 namespace App.World;
 
-/// <summary>How the map scenes open: a player-height view at a start point, or the fly camera; optionally at a given pose.</summary>
-public sealed record WorldSceneOptions(bool Fly = false, CameraPose? Pose = null);
+/// <summary>
+/// How the map scenes open: as a match when <paramref name="Match"/> is given (unless the fly camera or a pose is asked
+/// for), otherwise as a viewer: a player-height view at a start point, or the fly camera; optionally at a given pose.
+/// </summary>
+public sealed record WorldSceneOptions(bool Fly = false, CameraPose? Pose = null, Game.MatchSceneOptions? Match = null);
 
 /// <summary>Registers every map under content/Maps as a scene of the same name, built by <see cref="MapSceneBuilder"/>.</summary>
 public static class WorldScenes
@@ -34,7 +37,15 @@ public static class WorldScenes
     {
         ArgumentNullException.ThrowIfNull(options);
         foreach (var name in Names())
-            SceneManager.RegisterScene(name, _ => Open(name, options));
+        {
+            SceneManager.RegisterScene(name, _ =>
+            {
+                if (options.Match is { } match && !options.Fly && options.Pose is null)
+                    Game.MatchScene.Build(Load(name), match);
+                else
+                    Open(name, options);
+            });
+        }
     }
 
     /// <summary>The parsed map of a scene; read once per process, since map data is immutable.</summary>
@@ -51,7 +62,7 @@ public static class WorldScenes
         }
     }
 
-    /// <summary>Builds the map into the active scene and adds its camera.</summary>
+    /// <summary>Builds the map into the active scene with a camera to look round it (no player, no match).</summary>
     public static MapScene Open(string name, WorldSceneOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);

@@ -47,10 +47,10 @@ public sealed class MovementSettings
 /// <summary>What the player asks for in one frame.</summary>
 public struct MovementInput
 {
-    /// <summary>x = strafe right, y = forward; each −1 to 1.</summary>
+    /// <summary>x = strafe along the body's +X (the screen's left: the world is right-handed), y = forward; each −1 to 1.</summary>
     public Vector2 Move;
 
-    /// <summary>Degrees to turn: x = yaw right, y = pitch up.</summary>
+    /// <summary>Degrees to turn: x = yaw toward the body's +X (to the left on screen), y = pitch up.</summary>
     public Vector2 Look;
 
     public bool Run;

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Engine.Maps;
+using Engine.SceneManagement;
+using Kits.BotAI;
+using Kits.FirstPerson;
+using Kits.Pooling;
+
+namespace Game.Tests.Match.Scene;
+
+public class MatchSceneTests : MatchWorld
+{
+    private const string SceneName = "Scene1";
+    private static readonly Lazy<MapData> Scene1 = new(() => MapFormat.Load(Path.Combine(ContentFolder, "Maps", SceneName + ".json")));
+
+    private MatchScene Open(int level = 1, int? seed = 5)
+    {
+        var config = GameConst.GetInstance();
+        config.currentMapLevel = level;
+        config.currentGameType = GameType.Normal;
+        MatchScene? built = null;
+        SceneManager.RegisterScene(SceneName, _ =>
+        {
+            // Templates made before the load would go with the scene it replaces.
+            Templates.Enemies.Add(BotTemplate("Enemy", teamer: false));
+            built = MatchScene.Build(Scene1.Value, new MatchSceneOptions { Seed = seed, Templates = Templates });
+        });
+        SceneManager.LoadScene(SceneName);
+        Step();
+        return built!;
+    }
+
+    [Fact]
+    public void BuildsTheMapWithPlayerPoolControllerAndControlsOnAStartPoint()
+    {
+        var scene = Open();
+
+        var player = GameObject.Find(GameManager.PlayerName)!;
+        Assert.Same(scene.Player, player);
+        Assert.Equal(PlayerBulletScript.PlayerLayer, player.layer);
+        Assert.NotNull(player.GetComponent<FPInput>());
+        Assert.NotNull(player.GetComponent<FPController>());
+        Assert.Same(player.transform, Engine.Camera.main!.transform.parent);
+        var starts = GameObject.FindGameObjectsWithTag("PlayerPosition").Select(p => p.transform.position).ToList();
+        Assert.Contains(starts, p => Vector3.Distance(p with { Y = 0 }, player.transform.position with { Y = 0 }) < 0.01f);
+
+        var controller = GameManager.Instance!;
+        Assert.Same(scene.Controller, controller);
+        Assert.Same(PoolManager.Get(GameManager.SpawnPoolName), controller.ObjectPool);
+        Assert.Equal(GameState.Gaming, controller.GetCurrentGameState());
+        Assert.NotNull(LoadingOnces.Instance);
+        Assert.NotNull(AudioManager.instance);
+        Assert.NotEmpty(WeaponManager.Instance!.weapons);
+
+        Step(150);
+        Assert.True(Input.cursorLocked);
+        Assert.NotNull(player.GetComponent<FPWeaponHandler>()!.CurrentWeapon);
+        Assert.True(scene.Navigation.IsReady);
+        Assert.Same(scene.Map.NavMesh, NavMeshSurface.current!.navMesh);
+        Assert.NotEmpty(BotWorld.current.cover.spots);
+        Assert.Equal(2, controller.AlreadySpawnEnemyCount);
+        Assert.Equal(2, LiveBots().Count);
+    }
+
+    [Fact]
+    public void ThePlayerWalksTurnsAndFiresThroughTheController()
+    {
+        var scene = Open();
+        var player = scene.Player.transform;
+        Step(40);
+        var start = player.position;
+        var forward = player.forward;
+        var screenRight = -player.right;
+        Keys.HoldKey(KeyCode.W, Keys.Frame, 30);
+        Step(30);
+        var walked = player.position - start;
+        Assert.True(Vector3.Dot(walked, forward) > 1.2f, $"walked {walked}");
+        Assert.True(MathF.Abs(player.position.Y - start.Y) < 0.05f, $"height {start.Y} -> {player.position.Y}");
+
+        var before = player.position;
+        Keys.HoldKey(KeyCode.D, Keys.Frame, 20);
+        Step(20);
+        Assert.True(Vector3.Dot(player.position - before, screenRight) > 0.5f, "D strafes to the screen's right");
+
+        Keys.MoveMouseBy(new Vector2(200, 0), Keys.Frame);
+        Step();
+        Assert.True(Vector3.Dot(player.forward, screenRight) > 0.1f, "moving the mouse right turns the view right");
+
+        var spawned = new List<GameObject?>();
+        scene.Player.GetComponent<FPShooter>()!.ProjectileSpawned += (go, _) => spawned.Add(go);
+        Keys.MouseButtonDown(0, Keys.Frame).MouseButtonUp(0, Keys.Frame + 10);
+        Step(12);
+        Assert.NotEmpty(spawned);
+        Assert.All(spawned, go => Assert.NotNull(go?.GetComponent<PlayerBulletScript>()));
+        Assert.Equal(spawned.Count, Fx.Tracers.Count);
+    }
+
+    [Fact]
+    public void TheSameSeedRepeatsTheStartAndTheSpawns()
+    {
+        (Vector3 Start, List<Vector3> Enemies) Run()
+        {
+            Singletons.ResetAll();
+            Resources.ContentRoot = ContentFolder;
+            GameManager.Templates = Templates;
+            Templates.Enemies.Clear();
+            var scene = Open(level: 9, seed: 11);
+            var start = scene.Player.transform.position;
+            Step(130);
+            return (start, [.. LiveBots().Select(b => b.transform.position)]);
+        }
+
+        var first = Run();
+        var second = Run();
+        Assert.Equal(3, first.Enemies.Count);
+        Assert.Equal(first.Start, second.Start);
+        Assert.Equal(first.Enemies, second.Enemies);
+    }
+}
