@@ -16,7 +16,10 @@ public sealed class AutopilotInput(IInputSource? devices = null) : IInputSource
     private readonly HashSet<KeyCode> _held = [];
     private readonly HashSet<KeyCode> _wasHeld = [];
     private readonly HashSet<KeyCode> _taps = [];
+    private readonly bool[] _buttons = new bool[3];
+    private readonly bool[] _wasButtons = new bool[3];
     private Vector2 _mouseDelta;
+    private float _wheel;
     private Vector2 _mouse;
     private Vector2? _finger;
     private Vector2? _clickAt;
@@ -47,6 +50,12 @@ public sealed class AutopilotInput(IInputSource? devices = null) : IInputSource
 
     /// <summary>Adds relative mouse motion (pixels) to the next poll.</summary>
     public void MoveMouseBy(Vector2 pixels) => _mouseDelta += pixels;
+
+    /// <summary>Holds mouse button 0 (left), 1 (right) or 2 (middle) exactly when <paramref name="down"/> is true.</summary>
+    public void SetButton(int button, bool down) => _buttons[button] = down;
+
+    /// <summary>Turns the wheel by <paramref name="notches"/> in the next poll (away from the user is positive).</summary>
+    public void Scroll(float notches) => _wheel += notches;
 
     /// <summary>Puts the finger down at a screen point (or moves it there); null lifts it.</summary>
     public void Touch(Vector2? screenPoint) => _finger = screenPoint;
@@ -91,7 +100,16 @@ public sealed class AutopilotInput(IInputSource? devices = null) : IInputSource
 
         snapshot.MouseDelta += _mouseDelta;
         _mouseDelta = Vector2.Zero;
+        snapshot.MouseWheel += new Vector2(0f, _wheel);
+        _wheel = 0f;
 
+        for (var b = 0; b < 3; b++)
+        {
+            snapshot.MouseDown[b] |= _buttons[b];
+            snapshot.MousePressed[b] |= _buttons[b] && !_wasButtons[b];
+            snapshot.MouseReleased[b] |= !_buttons[b] && _wasButtons[b];
+            _wasButtons[b] = _buttons[b];
+        }
         if (_buttonDown)
         {
             snapshot.MouseReleased[0] = true;
@@ -101,7 +119,7 @@ public sealed class AutopilotInput(IInputSource? devices = null) : IInputSource
         {
             _mouse = at;
             snapshot.MouseDown[0] = true;
-            snapshot.MousePressed[0] = true;
+            snapshot.MousePressed[0] = !_wasButtons[0];
             _buttonDown = true;
             _clickAt = null;
         }

@@ -19,9 +19,10 @@ public enum RevivalChoice
 
 /// <summary>
 /// Plays the running match as a person would, through <see cref="AutopilotInput"/> only: hunts the nearest enemy
-/// along the walkable area, turns the view with the mouse, fires in bursts by holding the on-screen fire button,
-/// waits out reloads, changes an empty weapon through the in-match chooser, stands in bomb areas until they are
-/// defused and answers the revival offer by clicking its button. It reads the scene to choose what to do,
+/// along the walkable area, turns the view with the mouse, fires in bursts (the left button while the cursor is
+/// locked for mouse look, otherwise a finger on the on-screen fire button), reloads with R, changes an empty weapon
+/// (the wheel, or the in-match chooser), stands in bomb areas until they are defused and answers the revival offer
+/// by clicking its button. It reads the scene to choose what to do,
 /// never to act.
 /// </summary>
 public sealed class MatchAutopilot : MonoBehaviour
@@ -75,6 +76,10 @@ public sealed class MatchAutopilot : MonoBehaviour
     private float _reloadWait;
     private bool _inBombArea;
     private bool _chooserOpened;
+    private float _noHarmFor;
+    private float _flankFor;
+    private float _targetHealth;
+    private AIPlayer? _harmed;
 
     /// <summary>The devices the pilot plays with; the host must poll the same object.</summary>
     [HideFromTemplates]
@@ -150,12 +155,15 @@ public sealed class MatchAutopilot : MonoBehaviour
         {
             var point = AimPoint(agent);
             var distance = Vector3.Distance(eye, point);
-            if (distance <= engageRange && !Blocked(eye, point))
+            // The shot leaves from the muzzle, beside and below the eye: a corner can hide the enemy from the gun alone.
+            var muzzle = eye + Vector3.Transform(weapon?.MuzzleOffset ?? Vector3.Zero, _controller.ViewRotation);
+            if (distance <= engageRange && !Blocked(eye, point) && !Blocked(muzzle, point))
             {
                 aim = point;
-                inRange = distance <= range;
+                inRange = distance <= range && _flankFor <= 0f;
             }
         }
+        Flank(aim is not null && inRange, dt);
 
         Vector3? goal = null;
         if (_inBombArea)
@@ -196,7 +204,33 @@ public sealed class MatchAutopilot : MonoBehaviour
 
         var onTarget = inRange && aim is { } q && AimError(eye, q) <= aimTolerance;
         Fire(input, onTarget && WeaponReady(), dt);
-        Ammo(input, match, dt);
+        Ammo(input, dt);
+    }
+
+    // Shooting without hurting the enemy for a while means something is in the way after all: walk at it for a bit.
+    private void Flank(bool shooting, float dt)
+    {
+        _flankFor -= dt;
+        if (_target is not { } target || target != _harmed)
+        {
+            _harmed = _target;
+            _targetHealth = _target?.EnemyHealth ?? 0f;
+            _noHarmFor = 0f;
+            return;
+        }
+        if (target.EnemyHealth < _targetHealth)
+        {
+            _targetHealth = target.EnemyHealth;
+            _noHarmFor = 0f;
+            return;
+        }
+        if (shooting && (_weapons?.ShotsFired ?? 0) > 0)
+            _noHarmFor += dt;
+        if (_noHarmFor > 2.5f)
+        {
+            _noHarmFor = 0f;
+            _flankFor = 1.5f;
+        }
     }
 
     private bool FindPlayer()
@@ -316,15 +350,15 @@ public sealed class MatchAutopilot : MonoBehaviour
 
     private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
 
-    // World direction to the keys that push the body that way.
+    // World direction to the keys that push the body that way. D steps to the screen's right, which is the body's -X.
     private void Walk(AutopilotInput input, Vector3 worldDirection)
     {
         var local = Vector3.Transform(worldDirection, Quaternion.Inverse(_controller!.State.BodyRotation));
         const float threshold = 0.38f;
         input.Set(KeyCode.W, local.Z > threshold);
         input.Set(KeyCode.S, local.Z < -threshold);
-        input.Set(KeyCode.D, local.X > threshold);
-        input.Set(KeyCode.A, local.X < -threshold);
+        input.Set(KeyCode.A, local.X > threshold);
+        input.Set(KeyCode.D, local.X < -threshold);
     }
 
     private void LookAt(AutopilotInput input, Vector3 eye, Vector3 point, float dt)
@@ -338,8 +372,8 @@ public sealed class MatchAutopilot : MonoBehaviour
         var sy = _fpInput.MouseLookSensitivity.Y * degreesPerPixel;
         if (sx <= 0f || sy <= 0f)
             return;
-        // Mouse right turns right; mouse down looks down.
-        input.MoveMouseBy(new Vector2(yaw / sx, -pitch / sy));
+        // The mouse to the right turns toward the screen's right, which lowers the yaw; the mouse down looks down.
+        input.MoveMouseBy(new Vector2(-yaw / sx, -pitch / sy));
     }
 
     private (float Yaw, float Pitch) Errors(Vector3 eye, Vector3 point)
@@ -369,51 +403,71 @@ public sealed class MatchAutopilot : MonoBehaviour
         {
             _burstClock = 0f;
             input.Touch(null);
+            input.SetButton(0, false);
             return;
         }
         _burstClock += dt;
         if (_burstClock > burstTime + burstPause)
             _burstClock = 0f;
-        input.Touch(_burstClock <= burstTime ? FireButtonCentre() : null);
+        var pressing = _burstClock <= burstTime;
+        var locked = Engine.Input.Input.cursorLocked;
+        input.SetButton(0, pressing && locked);
+        input.Touch(pressing && !locked ? FireButtonCentre() : null);
     }
 
     private static Vector2? FireButtonCentre() =>
         ControlInput.Find(GameManager.AttackName) is { activated: true } button && button.isActiveAndEnabled ? ScreenCentre(button.gameObject) : null;
 
-    // Reloads come by themselves once a clip runs dry; R asks early, and an empty weapon is changed in the chooser.
-    private void Ammo(AutopilotInput input, GameManager match, float dt)
+    // Reloads come by themselves once a clip runs dry; R asks early. An empty gun, a knife or a grenade in hand is
+    // changed for the gun with the most rounds, or for the knife once every gun is dry.
+    private void Ammo(AutopilotInput input, float dt)
     {
         _reloadWait -= dt;
-        if (_weapons?.CurrentWeapon is not { } weapon || _inventory is null || weapon.Kind == WeaponKind.Melee)
+        if (_weapons?.CurrentWeapon is not { } weapon || _inventory is null || _events!.Reload.Active || _weapons.State is WeaponState.Drawing or WeaponState.Holstering)
             return;
-        if (weapon.Kind == WeaponKind.Throwable)
-        {
-            ChangeWeapon(input, weapon.DisplayName);
-            return;
-        }
-        var loaded = _inventory.GetLoadedRounds(weapon.DisplayName);
-        var spare = _inventory.GetUnitCount(weapon.AmmoType);
-        if (loaded > 0 || _events!.Reload.Active)
+        if (weapon.Kind == WeaponKind.Gun && Rounds(weapon) > 0)
         {
             _chooserOpened = false;
-            return;
-        }
-        if (spare > 0)
-        {
-            if (_reloadWait <= 0f)
+            if (weapon.UsesAmmo && _inventory.GetLoadedRounds(weapon.DisplayName) <= 0 && _reloadWait <= 0f)
             {
                 _reloadWait = 1f;
                 input.Tap(KeyCode.R);
             }
             return;
         }
-        ChangeWeapon(input, weapon.DisplayName);
+        WeaponDefinition? best = null;
+        foreach (var w in _inventory.Weapons)
+        {
+            if (w.Kind == WeaponKind.Gun && Rounds(w) > 0 && (best is null || Rounds(w) > Rounds(best)))
+                best = w;
+        }
+        best ??= weapon.Kind == WeaponKind.Melee ? null : _inventory.Weapons.FirstOrDefault(w => w.Kind == WeaponKind.Melee);
+        if (best is not null && best != weapon)
+            ChangeWeapon(input, best);
     }
 
-    private void ChangeWeapon(AutopilotInput input, string current)
+    private int Rounds(WeaponDefinition weapon) =>
+        !weapon.UsesAmmo ? int.MaxValue : _inventory!.GetLoadedRounds(weapon.DisplayName) + _inventory.GetUnitCount(weapon.AmmoType);
+
+    private void ChangeWeapon(AutopilotInput input, WeaponDefinition wanted)
     {
         if (_clickWait > 0f)
             return;
+        if (Engine.Input.Input.cursorLocked)
+        {
+            var slot = -1;
+            for (var i = 0; i < _inventory!.Weapons.Count && slot < 0; i++)
+            {
+                if (_inventory.Weapons[i] == wanted)
+                    slot = i;
+            }
+            if (slot is >= 0 and < 9)
+                input.Tap(KeyCode.Alpha1 + slot);
+            else
+                input.Scroll(-1f);
+            _clickWait = 0.5f;
+            return;
+        }
         if (!_chooserOpened)
         {
             if (Visible(ChangeWeaponButtonName) is { } open)
@@ -428,12 +482,17 @@ public sealed class MatchAutopilot : MonoBehaviour
             return;
         foreach (var button in chooser.GetComponentsInChildren<Button>())
         {
-            if (!button.isActiveAndEnabled || !button.interactable || button.gameObject.name.Contains(current, StringComparison.Ordinal))
-                continue;
-            Click(input, button.gameObject);
-            return;
+            if (button.isActiveAndEnabled && button.interactable && Names(button.gameObject, wanted.DisplayName))
+            {
+                Click(input, button.gameObject);
+                return;
+            }
         }
     }
+
+    private static bool Names(GameObject item, string weapon) =>
+        item.name.Contains(weapon, StringComparison.OrdinalIgnoreCase)
+        || item.GetComponentsInChildren<Text>().Any(t => t.text.Contains(weapon, StringComparison.OrdinalIgnoreCase));
 
     private bool AnswerRevival(AutopilotInput input)
     {
@@ -453,6 +512,7 @@ public sealed class MatchAutopilot : MonoBehaviour
         if (ScreenCentre(target) is not { } at)
             return;
         input.Touch(null);
+        input.SetButton(0, false);
         input.Click(at);
         _clickWait = 0.5f;
     }
@@ -475,6 +535,7 @@ public sealed class MatchAutopilot : MonoBehaviour
     {
         Status = status;
         input.Touch(null);
+        input.SetButton(0, false);
         foreach (var key in WalkKeys)
             input.Release(key);
     }
