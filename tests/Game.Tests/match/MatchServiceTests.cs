@@ -108,13 +108,22 @@ public sealed class MatchServiceTests : MatchWorld
     [Fact]
     public void Missing_match_content_is_quietly_nothing()
     {
-        IMatchTemplates catalogue = ResourceManager.GetInstance();
+        var empty = Directory.CreateTempSubdirectory("no-match-content-");
+        Resources.ContentRoot = empty.FullName;
+        try
+        {
+            IMatchTemplates catalogue = ResourceManager.GetInstance();
 
-        Assert.Empty(catalogue.GetEnemyObjects());
-        Assert.Empty(catalogue.GetTeamerObjects());
-        Assert.Null(catalogue.GetPickUpWeaponItem("AK47"));
-        Assert.Null(catalogue.GetC4DefuseExplosion());
-        Assert.All(Enum.GetValues<HitEffect>(), e => Assert.Null(catalogue.GetHitEffect(e)));
+            Assert.Empty(catalogue.GetEnemyObjects());
+            Assert.Empty(catalogue.GetTeamerObjects());
+            Assert.Null(catalogue.GetPickUpWeaponItem("AK47"));
+            Assert.Null(catalogue.GetC4DefuseExplosion());
+            Assert.All(Enum.GetValues<HitEffect>(), e => Assert.Null(catalogue.GetHitEffect(e)));
+        }
+        finally
+        {
+            empty.Delete(true);
+        }
     }
 
     private sealed class OneWeaponCatalogue : IWeaponCatalogue
