@@ -1,0 +1,144 @@
+using System.Numerics;
+using Engine;
+using Engine.Audio;
+using Kits.BotAI;
+using Kits.FirstPerson;
+
+namespace Game;
+
+/// <summary>
+/// On the player: fills the first-person kit's seams from the game's world (the eye camera, physics queries, the
+/// capsule's movement, sounds), lets knife swings land through the match's bullets, gives each player bullet the
+/// damage of the weapon that fired it, and keeps the bots' view of the player (alive, crouched) in step.
+/// </summary>
+public sealed class FirstPersonRig : MonoBehaviour
+{
+    /// <summary>Name of the eye camera's object among the player's children.</summary>
+    public string cameraName = "FPCamera";
+
+    /// <summary>The bullet a landed knife swing fires from the eye to what it touched.</summary>
+    public string meleeBullet = "Game/Bullets/Bullet_Knife";
+
+    private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
+    private FPWeaponHandler? _weapons;
+    private FPShooter? _shooter;
+    private FPPlayerEventHandler? _player;
+    private WeaponDefinition? _firing;
+
+    /// <summary>The eye as the kit sees it.</summary>
+    public IFirstPersonView? View { get; private set; }
+
+    protected override void Awake()
+    {
+        _player = GetComponent<FPPlayerEventHandler>();
+        _weapons = GetComponent<FPWeaponHandler>();
+        _shooter = GetComponent<FPShooter>();
+        var controller = GetComponent<FPController>();
+        var eye = FindChild(transform, cameraName);
+        if (controller is not null && eye is not null)
+            View = new TransformView(eye, controller);
+        if (controller is not null && GetComponent<CharacterController>() is { } capsule)
+            controller.Ground ??= new CharacterGround(capsule);
+        var physics = new MatchPhysics();
+        if (_weapons is not null)
+        {
+            _weapons.View ??= View;
+            _weapons.Physics ??= physics;
+            _weapons.Audio ??= new RigAudio(this);
+        }
+        if (GetComponent<FPCamera>() is { } camera)
+            camera.View ??= View;
+        if (GetComponent<FPCrosshair>() is { } crosshair)
+        {
+            crosshair.View ??= View;
+            crosshair.Physics ??= physics;
+            if (controller is not null)
+                controller.AssistLook ??= crosshair.AssistLook;
+        }
+        if (_player is not null && GetComponent<BotTarget>() is { } target)
+        {
+            _player.Dead.StartCallbacks.Add(() => target.alive = false);
+            _player.Dead.StopCallbacks.Add(() => target.alive = true);
+            _player.Crouch.StartCallbacks.Add(() => target.crouched = true);
+            _player.Crouch.StopCallbacks.Add(() => target.crouched = false);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (_weapons is not null)
+            _weapons.MeleeHit += OnMeleeHit;
+        if (_shooter is not null)
+        {
+            _shooter.Fired += OnFired;
+            _shooter.ProjectileSpawned += OnProjectile;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_weapons is not null)
+            _weapons.MeleeHit -= OnMeleeHit;
+        if (_shooter is not null)
+        {
+            _shooter.Fired -= OnFired;
+            _shooter.ProjectileSpawned -= OnProjectile;
+        }
+    }
+
+    private void OnFired(ShotInfo shot) => _firing = shot.Weapon;
+
+    // Several guns share one bullet template; the record's damage is what tells them apart.
+    private void OnProjectile(GameObject? spawned, Vector3 direction)
+    {
+        if (_firing is { } weapon && spawned is not null && spawned && spawned.GetComponent<PlayerBulletScript>() is { } bullet)
+            bullet.damage = weapon.Damage;
+    }
+
+    private void OnMeleeHit(KitHit hit, WeaponDefinition weapon)
+    {
+        if (GameManager.Instance is not { } controller || !controller || View is null)
+            return;
+        if (Resources.Load<GameObject>(meleeBullet) is not { } template)
+            return;
+        var from = View.Position;
+        var to = hit.point - from;
+        var direction = to.LengthSquared() > 1e-6f ? Vector3.Normalize(to) : Vector3.Transform(Vector3.UnitZ, View.Rotation);
+        var spawned = controller.CreateShootBullet(template, from, Rotations.LookRotation(direction));
+        if (spawned?.GetComponent<PlayerBulletScript>() is { } bullet)
+            bullet.damage = weapon.Damage;
+    }
+
+    private void Play(string clipName, Vector3 point)
+    {
+        if (!_clips.TryGetValue(clipName, out var clip))
+            _clips[clipName] = clip = Resources.Load<AudioClip>("Music/" + clipName);
+        if (clip is null)
+            return;
+        var source = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
+        var volume = AudioManager.instance is { } audio && audio ? audio.SoundSource.volume : 1f;
+        if (volume > 0f && !source.mute)
+            source.PlayOneShot(clip, volume);
+    }
+
+    private static Transform? FindChild(Transform parent, string name)
+    {
+        foreach (var child in parent)
+        {
+            if (child.name == name)
+                return child;
+            if (FindChild(child, name) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    private sealed class RigAudio(FirstPersonRig rig) : IKitAudio
+    {
+        public void PlayClip(string clipName, Vector3 point)
+        {
+            if (rig)
+                rig.Play(clipName, point);
+        }
+    }
+}

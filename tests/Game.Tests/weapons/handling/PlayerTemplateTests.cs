@@ -1,0 +1,83 @@
+using System.Numerics;
+using Engine;
+using Kits.FirstPerson;
+
+namespace Game.Tests.Weapons.Handling;
+
+public sealed class PlayerTemplateTests : PlayerWorld
+{
+    [Fact]
+    public void The_player_template_is_the_tagged_player_with_a_view_for_every_catalogue_weapon()
+    {
+        StartWithPlayer();
+
+        Assert.Equal("Player", PlayerObject.tag);
+        Assert.Equal(30, PlayerObject.layer);
+        Assert.Equal(100f, PlayerObject.GetComponent<FPDamageHandler>()!.MaxHealth);
+        Assert.IsType<ZoomReload>(Inventory);
+        Assert.Same(PlayerObject.GetComponentInChildren<Camera>(), Camera.main);
+        foreach (var item in WeaponManager.Instance!.weapons)
+        {
+            var view = GameUtility.FindDeepChild(PlayerObject.transform, item.type!.Model);
+            Assert.NotNull(view);
+            Assert.Equal(ViewModelMeshes.Layer, view.layer);
+            Assert.Equal(item.type.DisplayName == Kit.CurrentWeaponName, view.activeInHierarchy);
+            Assert.Equal(item.weaponType == WeaponType.Sniper, view.GetComponent<WeaponZoomSelected>() is not null);
+            Assert.NotNull(Resources.Load<GameObject>(item.type.Projectile is "" ? "Game/Bullets/Bullet_Knife" : item.type.Projectile));
+        }
+        Assert.Equal(0, Camera.main!.cullingMask & (1 << ViewModelMeshes.Layer));
+    }
+
+    [Fact]
+    public void Firing_a_loaded_rifle_spawns_its_bullet_through_the_match_and_kicks_the_view_model()
+    {
+        var (match, weapons) = StartWithPlayer(lastUsed: "AK-47");
+        var bullet = Resources.Load<GameObject>("Game/Bullets/Bullet_Rifle")!;
+        var spawned = new List<GameObject?>();
+        PlayerObject.GetComponent<FPShooter>()!.ProjectileSpawned += (go, _) => spawned.Add(go);
+        UntilReady();
+        var view = GameUtility.FindDeepChild<WeaponViewModel>(PlayerObject.transform, "RifleAk")!;
+        Assert.Equal(1f, view.Raise);
+
+        Assert.True(Kit.Attack.TryStart());
+        Step();
+        Kit.Attack.TryStop();
+
+        var shot = Assert.Single(spawned);
+        Assert.NotNull(shot);
+        Assert.Equal(1, match.ObjectPool!.CountSpawned(bullet));
+        Assert.Equal(weapons.GetCurrentWeaponItem()!.type!.Damage, shot.GetComponent<PlayerBulletScript>()!.damage);
+        Assert.Equal(29, weapons.GetWeaponItemAmmoCount());
+        Assert.True(view.FlashVisible);
+        Assert.True(view.Offset.Z < -0.01f);
+        Step();
+        Assert.Single(Fx.Tracers);
+        Step(30);
+        Assert.False(view.FlashVisible);
+        Assert.True(view.Offset.Z > -0.005f);
+    }
+
+    [Fact]
+    public void A_reload_takes_the_magazine_out_and_puts_it_back()
+    {
+        var (_, weapons) = StartWithPlayer(lastUsed: "M4A1");
+        weapons.AddWeaponUnits(weapons.GetWeaponItemByName("M4A1")!, 30);
+        UntilReady();
+        Inventory.SetLoadedRounds("M4A1", 10);
+        var view = GameUtility.FindDeepChild<WeaponViewModel>(PlayerObject.transform, "RifleCarbine")!;
+        var magazine = GameUtility.FindDeepChild(view.transform, WeaponViewModel.MagazineName)!;
+        var seenOut = false;
+
+        Assert.True(Kit.TryAutoReload());
+        while (Kit.Reload.Active)
+        {
+            Step();
+            seenOut |= !magazine.activeSelf || magazine.transform.localPosition.Y < -0.1f;
+        }
+
+        Assert.True(seenOut);
+        Assert.True(magazine.activeSelf);
+        Assert.Equal(Vector3.Zero, magazine.transform.localPosition);
+        Assert.Equal(30, weapons.GetWeaponItemAmmoCount());
+    }
+}
