@@ -46,6 +46,12 @@ public sealed partial class GameManager
         }
     }
 
+    /// <summary>The bomb whose area the player stands in, or null.</summary>
+    public C4Explosion_Competitive? CurrentC4Defuse => _currentC4_defuse;
+
+    /// <summary>Bomb points not used yet and used, in the controller's current cycle.</summary>
+    public (int Free, int Used) C4DefusePointCounts => (_c4DefusePointObjs.Count, _c4DefusePointObjs_Used.Count);
+
     /// <summary>The player entered or left a bomb's area.</summary>
     public void OnPlayerEnterC4Area(bool isEnter, C4Explosion_Competitive c4)
     {
@@ -64,7 +70,8 @@ public sealed partial class GameManager
     /// <summary>A defusal completed: the bomb the player is in goes away and the counters move.</summary>
     public void C4ExplosionDoDestroy()
     {
-        if (_currentC4_defuse is not { } bomb || !bomb)
+        // A bomb that has already gone off (the match was lost in this frame) cannot be defused any more.
+        if (_currentC4_defuse is not { } bomb || !bomb || bomb._isExplosed)
             return;
         _c4BombNum -= 1;
         defuseBombNum += 1;

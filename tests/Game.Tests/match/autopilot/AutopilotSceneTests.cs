@@ -24,7 +24,9 @@ public sealed class AutopilotSceneTests(ITestOutputHelper output) : MatchWorld
         SceneManager.RegisterScene(SceneName, _ =>
         {
             Templates.Enemies.Add(BotTemplate("Enemy", teamer: false));
-            MatchScene.Build(Scene1.Value, new MatchSceneOptions { Seed = seed, Templates = Templates });
+            var scene = MatchScene.Build(Scene1.Value, new MatchSceneOptions { Seed = seed, Templates = Templates });
+            // The weapon handling fills the player's inventory for the match.
+            scene.Controller.gameObject.AddComponent<WeaponHandleControl>();
             pilot = new GameObject("Autopilot").AddComponent<MatchAutopilot>();
             pilot.Input = devices;
         });
