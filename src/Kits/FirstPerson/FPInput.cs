@@ -40,6 +40,7 @@ public sealed class FPInput : MonoBehaviour
     private bool _zoomHeld;
     private GrenadeThrow _grenade;
     private string _beforeGrenade = "";
+    private double _releasedAt;
     private FPWeaponHandler? _hookedWeapons;
     private static readonly AxisSources SharedLook = new();
 
@@ -238,7 +239,12 @@ public sealed class FPInput : MonoBehaviour
         {
             player.Attack.Stop();
             _grenade = GrenadeThrow.Released;
+            _releasedAt = Time.time;
+            return;
         }
+        // A throw that produced nothing (no template) must not keep the grenade in hand for good.
+        if (_grenade == GrenadeThrow.Released && Time.time - _releasedAt > weapons.CurrentWeapon.ThrowDelay + 0.5f)
+            OnThrown(gameObject, weapons.CurrentWeapon);
     }
 
     private void HookThrows(FPWeaponHandler? weapons)

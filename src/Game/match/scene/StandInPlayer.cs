@@ -74,6 +74,8 @@ public sealed class StandInLoadout : MonoBehaviour
 /// <summary>Plain player bullets for projectile paths whose templates are not in the content.</summary>
 public static class StandInBullets
 {
+    public const string BulletFolder = "Game/Bullets/";
+
     private static readonly Dictionary<string, GameObject> Made = new(StringComparer.Ordinal);
 
     static StandInBullets() => Singletons.Register(Made.Clear);
@@ -83,6 +85,9 @@ public static class StandInBullets
     {
         if (Resources.Load<GameObject>(path) is { } packaged)
             return packaged;
+        // Only bullets: a thrown grenade or a rocket made up here would be worse than none.
+        if (!path.StartsWith(BulletFolder, StringComparison.Ordinal))
+            return null;
         if (Made.TryGetValue(path, out var made) && made)
             return made;
         made = new GameObject("Bullet " + path);

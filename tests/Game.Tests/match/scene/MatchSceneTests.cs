@@ -87,6 +87,23 @@ public class MatchSceneTests : MatchWorld
         Step();
         Assert.True(Vector3.Dot(player.forward, screenRight) > 0.1f, "moving the mouse right turns the view right");
 
+        var ground = player.position.Y;
+        var peak = ground;
+        Keys.PressKey(KeyCode.Space, Keys.Frame);
+        for (var i = 0; i < 60; i++)
+        {
+            Step();
+            peak = MathF.Max(peak, player.position.Y);
+        }
+        Assert.InRange(peak - ground, 0.8f, 1.5f);
+        Assert.True(MathF.Abs(player.position.Y - ground) < 0.05f, "landed again");
+
+        var eye = Engine.Camera.main!.transform.position.Y;
+        Keys.HoldKey(KeyCode.C, Keys.Frame, 40);
+        Step(30);
+        Assert.True(Engine.Camera.main!.transform.position.Y < eye - 0.4f, "C crouches");
+        Step(40);
+
         var spawned = new List<GameObject?>();
         scene.Player.GetComponent<FPShooter>()!.ProjectileSpawned += (go, _) => spawned.Add(go);
         Keys.MouseButtonDown(0, Keys.Frame).MouseButtonUp(0, Keys.Frame + 10);
@@ -94,6 +111,49 @@ public class MatchSceneTests : MatchWorld
         Assert.NotEmpty(spawned);
         Assert.All(spawned, go => Assert.NotNull(go?.GetComponent<PlayerBulletScript>()));
         Assert.Equal(spawned.Count, Fx.Tracers.Count);
+    }
+
+    [Fact]
+    public void NumberKeysAndTheWheelSwitchWeaponsAndGThrowsAGrenadeAndComesBack()
+    {
+        var scene = Open();
+        var player = scene.Player.GetComponent<FPPlayerEventHandler>()!;
+        var carried = player.Inventory!.Weapons;
+        Step(40);
+        Assert.True(carried.Count >= 3, string.Join(", ", carried.Select(w => w.DisplayName)));
+        Keys.PressKey(KeyCode.Alpha3, Keys.Frame);
+        Step(60);
+        Assert.Equal(carried[2].DisplayName, player.CurrentWeaponName);
+        Keys.Scroll(1, Keys.Frame);
+        Step(60);
+        Assert.Equal(carried[1].DisplayName, player.CurrentWeaponName);
+
+        var grenade = carried.Single(w => w.Kind == WeaponKind.Throwable);
+        var throws = 0;
+        player.WeaponHandler!.WeaponEventRaised += (e, w) => throws += e == WeaponEvent.Thrown && w == grenade ? 1 : 0;
+        Keys.PressKey(KeyCode.G, Keys.Frame);
+        Step(150);
+        Assert.Equal(1, throws);
+        Assert.Equal(carried[1].DisplayName, player.CurrentWeaponName);
+    }
+
+    [Fact]
+    public void AtTheEndThePlayerIsFrozenAndTheMouseLetGo()
+    {
+        var scene = Open();
+        Step(40);
+        Assert.True(Input.cursorLocked);
+        scene.Controller.GameTimeLeft = 0;
+        Step(125);
+        Assert.Equal(GameState.GameEnd, scene.Controller.GetCurrentGameState());
+        Assert.False(scene.Player.GetComponent<FPInput>()!.AllowGameplayInput);
+        Assert.False(Input.cursorLocked);
+
+        var at = scene.Player.transform.position;
+        Keys.HoldKey(KeyCode.W, Keys.Frame, 30).MouseButtonDown(0, Keys.Frame);
+        Step(30);
+        Assert.True(Vector3.Distance(at, scene.Player.transform.position) < 1e-3f, "the player moved after the end");
+        Assert.False(scene.Player.GetComponent<FPPlayerEventHandler>()!.Attack.Active);
     }
 
     [Fact]
