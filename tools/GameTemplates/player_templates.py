@@ -186,7 +186,8 @@ def player(views):
             comp("BotTarget", team=0, headHeight=1.62, chestHeight=1.25),
             comp("AudioSource", playOnAwake=False),
             comp("RandomPlayerPosition"),
-            comp("FirstPersonRig", cameraName="FPCamera", meleeBullet="Game/Bullets/Bullet_Knife"),
+            comp("FirstPersonRig", cameraName="FPCamera", meleeBullet="Game/Bullets/Bullet_Knife",
+                 footsteps=["Footstep_Concrete_%d" % i for i in range(1, 5)]),
         ],
         "children": [
             {

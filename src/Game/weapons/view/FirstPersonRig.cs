@@ -19,6 +19,9 @@ public sealed class FirstPersonRig : MonoBehaviour
     /// <summary>The bullet a landed knife swing fires from the eye to what it touched.</summary>
     public string meleeBullet = "Game/Bullets/Bullet_Knife";
 
+    /// <summary>Clip names of the footsteps, one picked at random per step.</summary>
+    public List<string> footsteps = [];
+
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
     private FPWeaponHandler? _weapons;
     private FPShooter? _shooter;
@@ -36,7 +39,9 @@ public sealed class FirstPersonRig : MonoBehaviour
         var controller = GetComponent<FPController>();
         var eye = FindChild(transform, cameraName);
         if (controller is not null && eye is not null)
-            View = new TransformView(eye, controller);
+            View = new EyeView(new TransformView(eye, controller), eye.GetComponent<Camera>());
+        if (controller is not null)
+            controller.Footstep += OnFootstep;
         if (controller is not null && GetComponent<CharacterController>() is { } capsule)
             controller.Ground ??= new CharacterGround(capsule);
         var physics = new MatchPhysics();
@@ -109,6 +114,12 @@ public sealed class FirstPersonRig : MonoBehaviour
             bullet.damage = weapon.Damage;
     }
 
+    private void OnFootstep(Vector3 position, bool running)
+    {
+        if (footsteps.Count > 0)
+            Play(footsteps[RenderSystem.EffectsRandom.Next(footsteps.Count)], position);
+    }
+
     private void Play(string clipName, Vector3 point)
     {
         if (!_clips.TryGetValue(clipName, out var clip))
@@ -131,6 +142,23 @@ public sealed class FirstPersonRig : MonoBehaviour
                 return found;
         }
         return null;
+    }
+
+    // The kit's view, plus the zoom: the eye camera narrows to the weapon's field of view and back.
+    private sealed class EyeView(TransformView inner, Camera? camera) : IFirstPersonView
+    {
+        private readonly float _baseFieldOfView = camera is not null ? camera.fieldOfView : 60f;
+
+        public Vector3 Position => inner.Position;
+
+        public Quaternion Rotation => inner.Rotation;
+
+        public void Apply(in ViewOffsets offsets)
+        {
+            inner.Apply(offsets);
+            if (camera is not null && camera)
+                camera.fieldOfView = offsets.fieldOfView ?? _baseFieldOfView;
+        }
     }
 
     private sealed class RigAudio(FirstPersonRig rig) : IKitAudio

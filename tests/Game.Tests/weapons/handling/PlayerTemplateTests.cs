@@ -50,8 +50,9 @@ public sealed class PlayerTemplateTests : PlayerWorld
         Assert.Equal(29, weapons.GetWeaponItemAmmoCount());
         Assert.True(view.FlashVisible);
         Assert.True(view.Offset.Z < -0.01f);
-        Step();
+        Step(4);
         Assert.Single(Fx.Tracers);
+        Assert.Equal(1, match.ObjectPool!.CountSpawned(Resources.Load<GameObject>("Game/Bullets/Shell")!));
         Step(30);
         Assert.False(view.FlashVisible);
         Assert.True(view.Offset.Z > -0.005f);
@@ -79,5 +80,23 @@ public sealed class PlayerTemplateTests : PlayerWorld
         Assert.True(magazine.activeSelf);
         Assert.Equal(Vector3.Zero, magazine.transform.localPosition);
         Assert.Equal(30, weapons.GetWeaponItemAmmoCount());
+    }
+
+    [Fact]
+    public void A_knife_swing_that_lands_resolves_through_the_match_bullets()
+    {
+        var (_, weapons) = StartWithPlayer();
+        UntilReady();
+        Assert.Equal("Knife", weapons.GetCurrentWeaponName());
+        var eye = Handler.View!.Position;
+        var ahead = Vector3.Transform(Vector3.UnitZ, Handler.View.Rotation) with { Y = 0f };
+        var bot = SpawnBot(eye with { Y = 0f } + (Vector3.Normalize(ahead) * 1.2f), teamer: false, health: 50f);
+        Step();
+
+        Assert.True(Kit.Attack.TryStart());
+        Step(20);
+
+        Assert.True(bot.IsAIDead);
+        Assert.True(bot.isHeadShot);
     }
 }

@@ -98,7 +98,7 @@ public sealed class ZoomTests : PlayerWorld
     }
 
     [Fact]
-    public void The_zoom_toggle_raises_the_scope_events_both_ways()
+    public void The_zoom_toggle_narrows_the_eye_hides_the_rifle_and_raises_the_scope_events_both_ways()
     {
         var (_, weapons) = StartWithPlayer();
         var zooms = new List<bool>();
@@ -107,11 +107,20 @@ public sealed class ZoomTests : PlayerWorld
         weapons.SetWeaponByName("AWM");
         UntilReady();
 
+        var rifle = GameUtility.FindDeepChild(GameUtility.FindDeepChild(PlayerObject.transform, "SniperMagnum")!.transform, WeaponViewModel.PivotName)!;
+        var wide = Camera.main!.fieldOfView;
+
         weapons.OnAWMZoom();
+        Step();
         Assert.True(Kit.Zoom.Active);
+        Assert.Equal(Handler.CurrentWeapon!.ZoomFieldOfView, Camera.main.fieldOfView);
+        Assert.False(rifle.activeSelf);
         weapons.OnAWMZoom();
+        Step();
 
         Assert.False(Kit.Zoom.Active);
+        Assert.Equal(wide, Camera.main.fieldOfView);
+        Assert.True(rifle.activeSelf);
         Assert.Equal([true, false], zooms);
     }
 
