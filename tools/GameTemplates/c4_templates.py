@@ -50,7 +50,8 @@ def defuse_bomb():
             {"type": "C4Explosion_Competitive", "fields": bomb_fields()},
             loop_audio(40.0),
             mini_map_marker(),
-            {"type": "C4BombModel", "fields": {"modelScale": 0.25}},
+            # 0.3 against the scale of 4: a brick about 0.45 m long, big enough to spot across a yard.
+            {"type": "C4BombModel", "fields": {"modelScale": 0.3}},
         ],
         "children": [
             {
@@ -79,11 +80,17 @@ def timed_bomb():
     }
 
 
+def emitter(preset):
+    return {"type": "ParticleEmitter", "fields": {"preset": preset, "playOnAwake": True, "autoDestroy": True}}
+
+
 def blast_fx():
+    # Fire, flash, sparks and smoke, with a ring of dust kicked up off the floor.
     return {
         "name": "C4_ExplosionFx",
-        "components": [
-            {"type": "ParticleEmitter", "fields": {"preset": "Explosion", "playOnAwake": True, "autoDestroy": True}},
+        "components": [emitter("Explosion")],
+        "children": [
+            {"name": "Dust", "transform": {"rotation": [-90, 0, 0]}, "components": [emitter("Dust")]},
         ],
     }
 

@@ -184,7 +184,7 @@ public sealed class C4BombModel : MonoBehaviour
         var light = new MeshData();
         MeshBuilder.AddBox(light, Vector3.Zero, new Vector3(0.03f, 0.02f, 0.03f), Rgba8.White);
         s_light = new Mesh(light, "C4Light");
-        s_ring = new Mesh(RingMesh(0.9f, 1f, 40), "C4AreaRing");
+        s_ring = new Mesh(RingMesh(0.93f, 1f, 48), "C4AreaRing");
         s_bodyMaterial = new Material("c4-body");
         s_lightOff = new Material("c4-light-off") { Lit = false, Color = new Rgba8(70, 12, 10) };
         s_lightRed = new Material("c4-light-red") { Lit = false, Color = new Rgba8(255, 40, 30) };
@@ -194,7 +194,7 @@ public sealed class C4BombModel : MonoBehaviour
             Lit = false,
             Blend = BlendMode.Alpha,
             DoubleSided = true,
-            Color = new Rgba8(255, 150, 30, 170),
+            Color = new Rgba8(255, 150, 30, 140),
         };
     }
 

@@ -69,6 +69,7 @@ public class BombBlastTests : DefuseWorld
 
         Assert.True(near.IsAIDead);
         Assert.False(far.IsAIDead);
+        Assert.Contains(Engine.Object.FindObjectsOfType<ParticleEmitter>(), e => e.preset == "Explosion");
     }
 
     [Fact]
@@ -106,5 +107,34 @@ public class BombBlastTests : DefuseWorld
         Assert.Equal(90f, PlayerDamage.CurrentHealth);
         Assert.True(late.GetComponent<C4Explosion>()!.IsDone);
         Assert.Null(late.GetComponent<AudioSource>()!.clip);
+    }
+}
+
+public class BombDropperTests : MatchWorld
+{
+    [Fact]
+    public void ADropLandsOnThePointNearestThePlayerWithinTenToTwentySecondsAndTheEndStopsTheDrops()
+    {
+        var controller = StartMatch(1);
+        var near = Point("C4PointNear", C4Manage.C4PointTag, new Vector3(2, 0, 30));
+        Point("C4PointFar", C4Manage.C4PointTag, new Vector3(-40, 0, 60));
+        var dropper = new GameObject("C4Manage").AddComponent<C4Manage>();
+        dropper.Random = new Random(5);
+        dropper.StartDrops();
+
+        var start = Time.time;
+        C4Explosion[] dropped = [];
+        while (dropped.Length == 0 && Time.time - start < 21f)
+        {
+            Step();
+            dropped = Engine.Object.FindObjectsOfType<C4Explosion>();
+        }
+        Assert.InRange(Time.time - start, 10f, 20.05f);
+        Assert.Same(near.transform, Assert.Single(dropped).transform.parent);
+
+        controller.SetCurrentGameState(GameState.GameEnd);
+        Assert.False(dropper.IsDropping);
+        Step(60 * 25);
+        Assert.True(Assert.Single(Engine.Object.FindObjectsOfType<C4Explosion>()).IsDone);
     }
 }
