@@ -31,7 +31,7 @@ public static class GameSprites
 
     private static SpriteAtlas Build()
     {
-        var b = new SpriteAtlasBuilder(512, 512);
+        var b = new SpriteAtlasBuilder(1024, 1024);
         // Night-blue backdrop, lighter at the horizon, with a faint orange haze low down.
         b.AddColored("Backdrop", 16, 256, (_, y) =>
         {
@@ -59,6 +59,72 @@ public static class GameSprites
             return d * d * 0.85f;
         });
         b.Add("Crosshair", 64, 64, (x, y) => Crosshair(new Vector2(x, y)));
+        AddHud(b);
         return b.Build("GameSprites");
     }
+
+    // The match HUD's sprites: scope, hurt flash, hit marker, damage arrow and the small icons of its panels.
+    private static void AddHud(SpriteAtlasBuilder b)
+    {
+        // Dark everywhere but a round lens in the middle of a 2:1 image; the rim darkens softly inward.
+        b.Add("ScopeLens", 512, 256, (x, y) =>
+        {
+            var d = Vector2.Distance(new Vector2(x, y), new Vector2(256, 128)) / 120f;
+            return d >= 1f ? 1f : d < 0.82f ? 0f : MathF.Pow((d - 0.82f) / 0.18f, 2.2f) * 0.9f;
+        });
+        // Red edges for the hurt flash, strongest in the corners.
+        b.Add("HurtVignette", 128, 128, (x, y) =>
+        {
+            var p = (new Vector2(x, y) / 64f) - Vector2.One;
+            var edge = Math.Max(MathF.Abs(p.X), MathF.Abs(p.Y));
+            var t = Math.Clamp((Math.Max(edge, p.Length() * 0.8f) - 0.55f) / 0.45f, 0, 1);
+            return t * t;
+        });
+        b.Add("HitMarker", 64, 64, (x, y) =>
+        {
+            var p = new Vector2(x, y);
+            var d = Math.Min(
+                Math.Min(Sdf.Segment(p, new(8, 8), new(24, 24), 5), Sdf.Segment(p, new(40, 40), new(56, 56), 5)),
+                Math.Min(Sdf.Segment(p, new(56, 8), new(40, 24), 5), Sdf.Segment(p, new(24, 40), new(8, 56), 5)));
+            return Sdf.Fill(d);
+        });
+        // An arc with an arrow head, drawn pointing up; the HUD turns it toward the shooter.
+        b.Add("DamageArc", 128, 48, (x, y) =>
+        {
+            var p = new Vector2(x, y);
+            var ring = MathF.Abs(Vector2.Distance(p, new Vector2(64, 150)) - 128f) - 5f;
+            var arc = Math.Max(ring, MathF.Abs(x - 64) - 50);
+            var head = Sdf.Convex(p, new(64, 2), new(80, 22), new(48, 22));
+            var fade = 1f - Math.Clamp(MathF.Abs(x - 64) / 56f, 0, 1);
+            return Math.Max(Sdf.Fill(arc) * (0.35f + (0.65f * fade)), Sdf.Fill(head));
+        });
+        Icon(b, "IconSkull", p => Sdf.Subtract(
+            Sdf.Union(Sdf.Circle(p, new(32, 28), 19), Sdf.RoundedBox(p, new(32, 46), new(11, 9), 3)),
+            Math.Min(Math.Min(Sdf.Circle(p, new(24, 29), 6), Sdf.Circle(p, new(40, 29), 6)), Sdf.Convex(p, new(32, 35), new(36, 42), new(28, 42)))));
+        Icon(b, "IconClock", p => Math.Min(
+            Sdf.Outline(Sdf.Circle(p, new(32), 23), 6),
+            Math.Min(Sdf.Segment(p, new(32, 32), new(32, 17), 5), Sdf.Segment(p, new(32, 32), new(43, 38), 5))));
+        Icon(b, "IconBomb", p =>
+        {
+            var body = Math.Min(Sdf.RoundedBox(p, new(32, 38), new(22, 14), 4),
+                Math.Min(Sdf.Segment(p, new(22, 24), new(22, 14), 4), Sdf.Segment(p, new(22, 14), new(40, 10), 3)));
+            return Sdf.Subtract(body, Sdf.RoundedBox(p, new(36, 38), new(10, 5), 1));
+        });
+        Icon(b, "IconScope", p => Math.Min(
+            Sdf.Outline(Sdf.Circle(p, new(32), 21), 5),
+            Math.Min(Sdf.Segment(p, new(32, 6), new(32, 58), 3), Sdf.Segment(p, new(6, 32), new(58, 32), 3))));
+        Icon(b, "IconSwap", p => Math.Min(
+            Math.Min(Sdf.Segment(p, new(12, 22), new(48, 22), 6), Sdf.Convex(p, new(44, 12), new(56, 22), new(44, 32))),
+            Math.Min(Sdf.Segment(p, new(16, 42), new(52, 42), 6), Sdf.Convex(p, new(20, 32), new(8, 42), new(20, 52)))));
+        Icon(b, "IconPause", p => Math.Min(Sdf.RoundedBox(p, new(23, 32), new(6, 18), 2), Sdf.RoundedBox(p, new(41, 32), new(6, 18), 2)));
+        b.Add("HeadshotBand", 256, 64, (x, y) =>
+        {
+            var fadeX = 1f - MathF.Pow(Math.Clamp(MathF.Abs(x - 128) / 128f, 0, 1), 3);
+            var fadeY = 1f - MathF.Pow(Math.Clamp(MathF.Abs(y - 32) / 32f, 0, 1), 4);
+            return fadeX * fadeY;
+        });
+    }
+
+    private static void Icon(SpriteAtlasBuilder b, string name, Func<Vector2, float> sdf) =>
+        b.Add(name, 64, 64, (x, y) => Sdf.Fill(sdf(new Vector2(x, y))));
 }

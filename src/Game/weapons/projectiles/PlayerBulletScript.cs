@@ -158,6 +158,7 @@ public sealed class PlayerBulletScript : MonoBehaviour
         if (root.GetComponent<FPDamageHandler>() is not null && !isFromTeamer)
         {
             GameManager.Instance?.DamagePlayerHealth(damage * damageSpace);
+            HudSignals.RaisePlayerHit(_startPositon);
             root.GetComponentInChildren<FPCamera>(true)?.ShakeCamera(0.01f);
             return;
         }
@@ -198,6 +199,8 @@ public sealed class PlayerBulletScript : MonoBehaviour
             bot.IsAIDead = true;
             bot.ApplyRigidoll(parts, forward * 10f, hitbox, true, isShotGun);
         }
+        if (!isFromEnemy && !isFromTeamer)
+            HudSignals.RaiseBotHit(bot.IsAIDead, hitbox.IsHead);
         SpawnObj(_bulletHitBloodEffect, HitEffect.Effect_Blood);
     }
 

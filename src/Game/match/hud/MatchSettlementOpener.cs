@@ -1,0 +1,34 @@
+using Engine.Diagnostics;
+
+namespace Game;
+
+/// <summary>What the settlement window offers the match: the result and the seconds left.</summary>
+public interface ISettlementWindow
+{
+    /// <summary>Fills the window with the match's result.</summary>
+    void SetGameEndValue(bool isWin, int gameTime);
+}
+
+/// <summary>Opens the settlement at the end of a match: pushed on the in-match window stack, then given the result.</summary>
+public sealed class MatchSettlementOpener : ISettlementOpener
+{
+    /// <summary>Pushes <see cref="UIType.Settlement"/> through <see cref="UIGameController"/>; a missing window or stack only logs.</summary>
+    public void OpenSettlement(bool isWin, int gameTime)
+    {
+        if (UIGameController.GetInstance() is not { } controller)
+        {
+            Debug.LogWarning("Settlement: no in-match window stack.");
+            return;
+        }
+        if (ResourceManager.GetInstance().GetWindowPrefab(UIType.Settlement) is null)
+        {
+            Debug.LogWarning("Settlement: no settlement window in this build.");
+            return;
+        }
+        controller.Push(UIType.Settlement);
+        if (UIWindowManager.GetInstance().FindLiveWindow(UIType.Settlement) is ISettlementWindow window)
+            window.SetGameEndValue(isWin, gameTime);
+        else
+            Debug.LogWarning("Settlement: the settlement window takes no result.");
+    }
+}
