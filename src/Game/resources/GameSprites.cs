@@ -60,6 +60,7 @@ public static class GameSprites
         });
         b.Add("Crosshair", 64, 64, (x, y) => Crosshair(new Vector2(x, y)));
         AddHud(b);
+        AddSettlementSprites(b);
         return b.Build("GameSprites");
     }
 
@@ -123,6 +124,27 @@ public static class GameSprites
             var fadeY = 1f - MathF.Pow(Math.Clamp(MathF.Abs(y - 32) / 32f, 0, 1), 4);
             return fadeX * fadeY;
         });
+    }
+
+    // The result screen's icons and its banner ribbon.
+    private static void AddSettlementSprites(SpriteAtlasBuilder b)
+    {
+        Icon(b, "IconHome", p => Sdf.Subtract(
+            Sdf.Union(Sdf.Convex(p, new(32, 7), new(59, 31), new(5, 31)), Sdf.RoundedBox(p, new(32, 42), new(17, 14), 2)),
+            Sdf.RoundedBox(p, new(32, 49), new(5, 8), 1)));
+        Icon(b, "IconReplay", p => Sdf.Union(
+            Sdf.Subtract(Sdf.Outline(Sdf.Circle(p, new(32, 34), 19), 7), Sdf.RoundedBox(p, new(49, 17), new(17, 17), 0)),
+            Sdf.Convex(p, new(29, 5), new(45, 15), new(29, 26))));
+        Icon(b, "IconVideo", p => Sdf.Union(Sdf.RoundedBox(p, new(25, 32), new(18, 14), 4), Sdf.Convex(p, new(41, 32), new(59, 19), new(59, 45))));
+        // The skull, bomb and clock icons are the HUD's, shared with this screen.
+        // A ribbon with notched ends; the borders keep the notches when it is stretched.
+        b.Add("Ribbon", 128, 48, (x, y) =>
+        {
+            var p = new Vector2(x, y);
+            var body = Sdf.RoundedBox(p, new Vector2(64, 24), new Vector2(63, 22), 2);
+            var notches = Math.Min(Sdf.Convex(p, new(-1, 1), new(15, 24), new(-1, 47)), Sdf.Convex(p, new(129, 1), new(129, 47), new(113, 24)));
+            return Sdf.Fill(Sdf.Subtract(body, notches));
+        }, new Vector4(22, 16, 22, 16));
     }
 
     private static void Icon(SpriteAtlasBuilder b, string name, Func<Vector2, float> sdf) =>

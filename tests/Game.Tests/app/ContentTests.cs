@@ -13,6 +13,7 @@ public class ContentTests : GameWorld
         [UIType.Setting] = (typeof(Setting), SettingsContentTests.SettingChildren),
         [UIType.QuitGame] = (typeof(QuitGame), SettingsContentTests.QuitGameChildren),
         [UIType.MoreGame] = (typeof(MoreGame), [MoreGame.CloseButtonName]),
+        [UIType.Settlement] = (typeof(Settlement), SettlementContentTests.SettlementChildren),
     };
 
     public static TheoryData<UIType> AllWindowTypes => [.. Enum.GetValues<UIType>().Where(t => t != UIType.UnKnown)];

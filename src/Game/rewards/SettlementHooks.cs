@@ -1,0 +1,63 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The weapon shop as the settlement opens it: over the result, with its items refreshed.</summary>
+public interface ISettlementShop
+{
+    /// <summary>Pushes the shop window on the in-match stack and refreshes its item display.</summary>
+    void OpenShop();
+}
+
+/// <summary>The trial-weapon panel of the settlement window.</summary>
+public interface ITryWeaponPanel
+{
+    /// <summary>Offers a weapon for one match; <paramref name="hadGot"/> when the player already took it.</summary>
+    void SetTryWeaponIndex(WeaponItem weapon, bool hadGot);
+}
+
+/// <summary>The rate-the-game prompt.</summary>
+public interface IRatePrompt
+{
+    /// <summary>Pushes the rate window.</summary>
+    void OpenRatePlane();
+}
+
+/// <summary>
+/// The three settlement features whose windows come later: the shop button, the trial-weapon panel and the rate
+/// prompt. Until they are set, each one does nothing; the settlement still makes every call at its moment.
+/// </summary>
+public static class SettlementHooks
+{
+    private static readonly NoOp None = new();
+
+    static SettlementHooks() => Singletons.Register(Reset);
+
+    public static ISettlementShop Shop { get; set; } = None;
+
+    public static ITryWeaponPanel TryWeapon { get; set; } = None;
+
+    public static IRatePrompt RatePrompt { get; set; } = None;
+
+    private static void Reset()
+    {
+        Shop = None;
+        TryWeapon = None;
+        RatePrompt = None;
+    }
+
+    private sealed class NoOp : ISettlementShop, ITryWeaponPanel, IRatePrompt
+    {
+        public void OpenShop()
+        {
+        }
+
+        public void SetTryWeaponIndex(WeaponItem weapon, bool hadGot)
+        {
+        }
+
+        public void OpenRatePlane()
+        {
+        }
+    }
+}
