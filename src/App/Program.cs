@@ -37,6 +37,7 @@ public static class Program
         }
 
         using var icon = AppIcon.Create();
+        ComposeMatches();
         if (options.Bench == Bench.MatchBench.Name)
             return Bench.MatchBench.Run(options, o => GameRuntime.Start(o with { Scene = o.Scene ?? World.WorldBench.SceneName }, icon));
         if (options.Bench is not null)
@@ -47,6 +48,17 @@ public static class Program
         if (options.ReportPath is { } report)
             AttachReporter(report);
         return options.Headless ? RunHeadless(options, runtime.Game, pilot) : RunWindow(options, runtime.Game, icon, pilot);
+    }
+
+    // The in-match screen and the weapon handling belong in every match scene; add them where the scene does not yet.
+    private static void ComposeMatches()
+    {
+        MatchScene.InMatchScreen ??= _ => MatchScreen.Create();
+        Engine.SceneManagement.SceneManager.sceneLoaded += (_, _) =>
+        {
+            if (GameManager.Instance is { } match && match && match.GetComponent<WeaponHandleControl>() is null)
+                match.gameObject.AddComponent<WeaponHandleControl>();
+        };
     }
 
     /// <summary>Puts the autopilot on board for every match of the run; the host must read its devices.</summary>

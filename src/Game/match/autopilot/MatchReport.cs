@@ -27,7 +27,7 @@ public sealed record MatchReport
 
     public int FramesRun { get; init; }
 
-    /// <summary>True when the match ended on the settlement window (false: no settlement in the scene).</summary>
+    /// <summary>True when the settlement window was showing when the report was written.</summary>
     public bool Settlement { get; init; }
 
     public int Teammates { get; init; }
@@ -46,7 +46,7 @@ public sealed record MatchReport
         DefusedBombs = match.DefuseBombNum,
         SecondsLeft = match.GameTimeLeft,
         FramesRun = framesRun,
-        Settlement = match.Settlement is not null,
+        Settlement = UIWindowManager.GetInstance().FindLiveWindow(UIType.Settlement) is { } window && window && window.gameObject.activeInHierarchy,
         Teammates = match.CurrentLiveTeamerCount,
     };
 

@@ -29,7 +29,8 @@ public sealed class MatchReportTests : AutopilotArena
             DefusedBombs = 0,
             SecondsLeft = match.GameTimeLeft,
             FramesRun = Time.frameCount,
-            Settlement = true,
+            // The arena records the opening; it has no settlement window to show.
+            Settlement = false,
             Teammates = 0,
         }, report);
         Assert.InRange(report.SecondsLeft, 600 - (int)settlementAt, 600 - (int)settlementAt + 3);
