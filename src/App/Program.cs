@@ -44,6 +44,8 @@ public static class Program
             return World.WorldBench.Run(options);
 
         using var runtime = GameRuntime.Start(options, icon);
+        if (options.Autopilot is not null || options.ReportPath is not null)
+            KeepFramesShort();
         var pilot = options.Autopilot is { } revival ? AttachAutopilot(revival) : null;
         if (options.ReportPath is { } report)
             AttachReporter(report);
@@ -60,6 +62,10 @@ public static class Program
                 match.gameObject.AddComponent<WeaponHandleControl>();
         };
     }
+
+    // A frame of a third of a second (the first after a map loads) lets the player's capsule fall through the floor;
+    // a scripted run counts no frame for more than a tenth of a second, so it plays the same in a window as headless.
+    internal static void KeepFramesShort() => Engine.Time.maximumDeltaTime = 0.1f;
 
     /// <summary>Puts the autopilot on board for every match of the run; the host must read its devices.</summary>
     internal static AutopilotInput AttachAutopilot(RevivalChoice revival, int seed = 1)

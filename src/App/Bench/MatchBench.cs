@@ -43,6 +43,7 @@ public static class MatchBench
         using var runtime = openMatch(options);
         // The benchmark's coins and levels are not the player's.
         Engine.Storage.PlayerPrefs.Use(new Engine.Storage.MemorySettingsStore());
+        Program.KeepFramesShort();
         var input = Program.AttachAutopilot(RevivalChoice.Accept);
         var game = new BenchGame(runtime.Game);
         Application.targetFrameRate = 0;
