@@ -71,6 +71,7 @@ public sealed class MatchAutopilot : MonoBehaviour
     private float _stuckFor;
     private float _unstickFor;
     private Vector3 _unstickDirection;
+    private int _unsticks;
     private float _burstClock;
     private float _clickWait;
     private float _reloadWait;
@@ -308,7 +309,7 @@ public sealed class MatchAutopilot : MonoBehaviour
         _repathIn -= dt;
         if (!_hasPath || _repathIn <= 0f || Vector3.Distance(goal, _pathGoal) > 2f)
             Repath(position, goal);
-        while (_corner < _path.corners.Count - 1 && Flat(_path.corners[_corner] - position).Length() < 0.7f)
+        while (_corner < _path.corners.Count - 1 && Flat(_path.corners[_corner] - position).Length() < 0.35f)
             _corner++;
         var next = _hasPath && _corner < _path.corners.Count ? _path.corners[_corner] : goal;
         var direction = Flat(next - position);
@@ -325,10 +326,13 @@ public sealed class MatchAutopilot : MonoBehaviour
             _stuckFor += dt;
             if (_stuckFor > stuckTime)
             {
+                // First hop over what is in the way, then step aside; either way look for a new path after.
                 _stuckFor = 0f;
                 _unstickFor = 0.6f;
-                var side = Vector3.Cross(Vector3.UnitY, Vector3.Normalize(direction)) * (Random.Next(2) == 0 ? 1f : -1f);
-                _unstickDirection = Vector3.Normalize(side - (Vector3.Normalize(direction) * 0.3f));
+                _unsticks++;
+                var ahead = Vector3.Normalize(direction);
+                var side = Vector3.Cross(Vector3.UnitY, ahead) * (Random.Next(2) == 0 ? 1f : -1f);
+                _unstickDirection = _unsticks % 2 == 1 ? ahead : Vector3.Normalize(side - (ahead * 0.3f));
                 _input?.Tap(KeyCode.Space);
                 _hasPath = false;
                 return _unstickDirection;
