@@ -72,6 +72,8 @@ public sealed class MatchAutopilot : MonoBehaviour
     private float _unstickFor;
     private Vector3 _unstickDirection;
     private int _unsticks;
+    private bool _offerOpen;
+    private bool _answered;
     private float _burstClock;
     private float _clickWait;
     private float _reloadWait;
@@ -99,8 +101,11 @@ public sealed class MatchAutopilot : MonoBehaviour
     /// <summary>The enemy the pilot is after, if any.</summary>
     public AIPlayer? Target => _target;
 
-    /// <summary>Times the revival button was clicked.</summary>
-    public int RevivalClicks { get; private set; }
+    /// <summary>Revival offers the pilot accepted by clicking the button.</summary>
+    public int RevivalsAccepted { get; private set; }
+
+    /// <summary>Revival offers the pilot has seen open.</summary>
+    public int RevivalOffers { get; private set; }
 
     protected override void OnEnable() =>
         EventDispatcher.GetInstance().GetEventManagerInstance.AddEventListener<bool, C4Explosion_Competitive>(EventStringEnum.OnPlayerEnterC4Area, OnBombArea);
@@ -501,12 +506,25 @@ public sealed class MatchAutopilot : MonoBehaviour
     private bool AnswerRevival(AutopilotInput input)
     {
         if (Visible(RevivalButtonName) is not { } button)
+        {
+            _offerOpen = false;
             return false;
+        }
+        if (!_offerOpen)
+        {
+            RevivalOffers++;
+            _answered = false;
+        }
+        _offerOpen = true;
         LetGo(input, "revival offer");
+        // The panel stays up while the video plays; a click that did not take (the panel still coming in) is repeated.
         if (revival == RevivalChoice.Accept && _clickWait <= 0f)
         {
+            if (!_answered)
+                RevivalsAccepted++;
+            _answered = true;
             Click(input, button);
-            RevivalClicks++;
+            _clickWait = 1f;
         }
         return true;
     }

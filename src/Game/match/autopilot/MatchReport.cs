@@ -30,12 +30,18 @@ public sealed record MatchReport
     /// <summary>True when the settlement window was showing when the report was written.</summary>
     public bool Settlement { get; init; }
 
+    /// <summary>Teammates alive when the report was written (Team mode).</summary>
     public int Teammates { get; init; }
+
+    /// <summary>Revival offers the autopilot saw, and how many of them it accepted (0 when a person played).</summary>
+    public int RevivalOffers { get; init; }
+
+    public int RevivalsAccepted { get; init; }
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase, DefaultIgnoreCondition = JsonIgnoreCondition.Never };
 
     /// <summary>The report of the match the controller is running (or ran).</summary>
-    public static MatchReport From(GameManager match, int framesRun) => new()
+    public static MatchReport From(GameManager match, int framesRun, MatchAutopilot? pilot = null) => new()
     {
         Mode = match.CurrentGameType.ToString(),
         Level = match.level,
@@ -48,6 +54,8 @@ public sealed record MatchReport
         FramesRun = framesRun,
         Settlement = UIWindowManager.GetInstance().FindLiveWindow(UIType.Settlement) is { } window && window && window.gameObject.activeInHierarchy,
         Teammates = match.CurrentLiveTeamerCount,
+        RevivalOffers = pilot?.RevivalOffers ?? 0,
+        RevivalsAccepted = pilot?.RevivalsAccepted ?? 0,
     };
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
@@ -122,7 +130,7 @@ public sealed class MatchReporter : MonoBehaviour
     {
         if (GameManager.Instance is not { } match || !match)
             return;
-        Written = MatchReport.From(match, Time.frameCount);
+        Written = MatchReport.From(match, Time.frameCount, FindObjectOfType<MatchAutopilot>());
         if (!string.IsNullOrEmpty(path))
             Written.WriteTo(path);
         Engine.Diagnostics.Debug.Log($"match report: {Written.Result}, {Written.Kills} kills, written to {path}");

@@ -32,6 +32,8 @@ public sealed class MatchReportTests : AutopilotArena
             // The arena records the opening; it has no settlement window to show.
             Settlement = false,
             Teammates = 0,
+            RevivalOffers = 0,
+            RevivalsAccepted = 0,
         }, report);
         Assert.InRange(report.SecondsLeft, 600 - (int)settlementAt, 600 - (int)settlementAt + 3);
         Assert.False(Loop.QuitRequested);
@@ -55,8 +57,8 @@ public sealed class MatchReportTests : AutopilotArena
 
         Assert.Equal(1, hud.Offers);
         Assert.True(Fly(() => File.Exists(path), 60 * 60), Pilot!.Status);
-        Assert.Equal(result, MatchReport.FromJson(File.ReadAllText(path))!.Result);
-        Assert.Equal(clicks, Pilot.RevivalClicks);
+        var report = MatchReport.FromJson(File.ReadAllText(path))!;
+        Assert.Equal((result, 1, clicks), (report.Result, report.RevivalOffers, report.RevivalsAccepted));
         Assert.Equal(choice == RevivalChoice.Accept, !ArmedPlayer!.GetComponent<FPPlayerEventHandler>()!.Dead.Active);
     }
 }
