@@ -39,7 +39,7 @@ public static class Program
         using var icon = AppIcon.Create();
         ComposeMatches();
         if (options.Bench == Bench.MatchBench.Name)
-            return Bench.MatchBench.Run(options, o => GameRuntime.Start(o with { Scene = o.Scene ?? World.WorldBench.SceneName }, icon));
+            return Bench.MatchBench.Run(options, o => GameRuntime.Start(o with { Match = new MatchRequest(Bench.MatchBench.Mode, Bench.MatchBench.Level, World.WorldBench.SceneName), Seed = o.Seed ?? Bench.MatchBench.Seed }, icon));
         if (options.Bench is not null)
             return World.WorldBench.Run(options);
 

@@ -21,6 +21,9 @@ public static class MatchBench
 
     public const int Level = 40;
 
+    /// <summary>The match's seed unless --seed gives another, so runs compare.</summary>
+    public const int Seed = 40;
+
     /// <summary>Frames measured.</summary>
     public const int Frames = 1800;
 
@@ -38,8 +41,6 @@ public static class MatchBench
             return 1;
         }
         Engine.Diagnostics.Debug.WriteToConsole = false;
-        GameConst.GetInstance().currentGameType = Mode;
-        GameConst.GetInstance().currentMapLevel = Level;
         using var runtime = openMatch(options);
         // The benchmark's coins and levels are not the player's.
         Engine.Storage.PlayerPrefs.Use(new Engine.Storage.MemorySettingsStore());

@@ -74,6 +74,9 @@ public sealed class MatchAutopilot : MonoBehaviour
     private int _unsticks;
     private bool _offerOpen;
     private bool _answered;
+    private float _sightIn;
+    private AIPlayer? _sightOf;
+    private bool _inSight;
     private float _burstClock;
     private float _clickWait;
     private float _reloadWait;
@@ -126,7 +129,8 @@ public sealed class MatchAutopilot : MonoBehaviour
         }
         var dt = Time.deltaTime;
         _clickWait -= dt;
-        if (AnswerRevival(input))
+        // The offer only opens once the player's health is gone; no need to look for it before.
+        if (_events!.Health <= 0f && AnswerRevival(input))
             return;
         if (match.GetCurrentGameState() != GameState.Gaming || _events!.Dead.Active || _events.Health <= 0f || !_fpInput!.AllowGameplayInput)
         {
@@ -142,7 +146,7 @@ public sealed class MatchAutopilot : MonoBehaviour
         _scanIn -= dt;
         if (_scanIn <= 0f)
         {
-            _scanIn = 0.25f;
+            _scanIn = 0.4f;
             Scan(match);
         }
         Play(input, match, dt);
@@ -163,7 +167,7 @@ public sealed class MatchAutopilot : MonoBehaviour
             var distance = Vector3.Distance(eye, point);
             // The shot leaves from the muzzle, beside and below the eye: a corner can hide the enemy from the gun alone.
             var muzzle = eye + Vector3.Transform(weapon?.MuzzleOffset ?? Vector3.Zero, _controller.ViewRotation);
-            if (distance <= engageRange && !Blocked(eye, point) && !Blocked(muzzle, point))
+            if (distance <= engageRange && InSight(eye, muzzle, point, dt))
             {
                 aim = point;
                 inRange = distance <= range && _flankFor <= 0f;
@@ -264,7 +268,7 @@ public sealed class MatchAutopilot : MonoBehaviour
                 continue;
             var d = Vector3.Distance(from, agent.transform.position);
             // One in sight counts as much nearer than one behind a wall.
-            if (Blocked(_controller.EyePosition, AimPoint(agent)))
+            if (d > engageRange || Blocked(_controller.EyePosition, AimPoint(agent)))
                 d += 25f;
             if (d < bestScore)
             {
@@ -287,6 +291,19 @@ public sealed class MatchAutopilot : MonoBehaviour
                 _bomb = bomb.transform;
             }
         }
+    }
+
+    // Sight is looked at ten times a second, about as often as a person takes it in.
+    private bool InSight(Vector3 eye, Vector3 muzzle, Vector3 point, float dt)
+    {
+        _sightIn -= dt;
+        if (_sightIn <= 0f || _sightOf != _target)
+        {
+            _sightIn = 0.1f;
+            _sightOf = _target;
+            _inSight = !Blocked(eye, point) && !Blocked(muzzle, point);
+        }
+        return _inSight;
     }
 
     private static Vector3 AimPoint(GameObject agent) =>
@@ -312,7 +329,7 @@ public sealed class MatchAutopilot : MonoBehaviour
         }
 
         _repathIn -= dt;
-        if (!_hasPath || _repathIn <= 0f || Vector3.Distance(goal, _pathGoal) > 2f)
+        if (!_hasPath || _repathIn <= 0f || (Vector3.Distance(goal, _pathGoal) > 3f && _repathIn < 1.5f))
             Repath(position, goal);
         while (_corner < _path.corners.Count - 1 && Flat(_path.corners[_corner] - position).Length() < 0.35f)
             _corner++;
@@ -348,7 +365,7 @@ public sealed class MatchAutopilot : MonoBehaviour
 
     private void Repath(Vector3 position, Vector3 goal)
     {
-        _repathIn = 1f;
+        _repathIn = 2f;
         _pathGoal = goal;
         _corner = 1;
         var mesh = NavMeshSurface.current?.navMesh;
