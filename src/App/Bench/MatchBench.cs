@@ -124,7 +124,7 @@ public static class MatchBench
             Console.WriteLine(Invariant($"match: {Mode} level {Level} at {width}x{height}, {_frame.Count} frames after {_warmUpFrames} warm-up frames ({WarmUpSeconds:0} s of play), no frame cap, autopilot playing"));
             Console.WriteLine(match is null
                 ? "match: no match controller in the scene"
-                : Invariant($"match: {bots} bots at the end, {match.KillEnemyNum} kills, state {match.GetCurrentGameState()}, result so far {match.GameResult}, {match.GameTimeLeft} s left"));
+                : Invariant($"match: {bots} bots at the end, {match.KillEnemyNum} kills, {(match.GetCurrentGameState() == GameState.GameEnd ? $"ended with {match.GameResult}" : "still playing")}, {match.GameTimeLeft} s left"));
             Line("frame", _frame);
             Line("logic", _logic);
             Line("ai", _ai);
