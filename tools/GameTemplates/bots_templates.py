@@ -44,8 +44,8 @@ ENEMIES = [
     dict(name="Enemy_BlackOps", weapon="M870", look=dict(style="BlackOps"),
          hurt="Bot_Hurt_1", death="Bot_Death_2"),
     dict(name="Enemy_Commando", weapon="M249",
-         look=dict(style="DesertRaider", headgear="Beret", jacket="#4A5530", trousers="#3A4228", vest="#2B3020",
-                   headgearColor="#7A1E1E"),
+         look=dict(style="DesertRaider", headgear="Beret", jacket="#6B4A35", trousers="#4A3426", vest="#2E2620",
+                   headgearColor="#8A1C1C"),
          hurt="Bot_Hurt_2", death="Bot_Death_1"),
 ]
 
@@ -139,7 +139,7 @@ def pickup(asset, kind):
         "name": "PickUp_" + asset,
         "layer": 2,
         "components": [
-            {"type": "SphereCollider", "fields": {"isTrigger": True, "radius": 0.9}},
+            {"type": "SphereCollider", "fields": {"isTrigger": True, "radius": 0.9, "center": [0, -0.3, 0]}},
             {"type": "AudioSource", "fields": {"playOnAwake": False, "spatialBlend": 1, "minDistance": 2, "maxDistance": 30}},
             {"type": "PickUpWeaponItem", "fields": {
                 "weaponName": asset,

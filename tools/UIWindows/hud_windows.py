@@ -55,10 +55,12 @@ def himage(sprite_name=None, color=(1, 1, 1, 1), kind="Simple", raycast=False, *
     return {"type": "Image", "fields": fields}
 
 
-def label(name, rt, content, size, color=TEXT, align="MiddleCenter", bold=True, shadow=True, **extra):
+def label(name, rt, content, size, color=TEXT, align="MiddleCenter", bold=True, shadow=True, localized=False, **extra):
     comps = [text(content, size, color, align, bold=bold, horizontalOverflow="Overflow", **extra)]
     if shadow:
         comps.append(SHADOW)
+    if localized:
+        comps.append({"type": "HudText", "fields": {"key": content}})
     return node(name, rt, *comps)
 
 
@@ -138,7 +140,8 @@ def scope():
     """The scope overlay: a 2:1 lens image (sized to the screen at run time), dark frames beyond it, a mil-dot reticle."""
     black = [0, 0, 0, 1]
     line = [0.02, 0.02, 0.02, 0.95]
-    far = 6000
+    far = 3000
+    # The frames overlap the lens image a little so no seam shows where they meet.
     # The lens radius is 0.469 of the image height, so 0.234 of its width; reticle parts are placed by anchors.
     rx, ry = 0.234, 0.469
 
@@ -146,10 +149,10 @@ def scope():
         return node(name, rect((x0, y0), (x1, y1), size=(w, h)), himage("White", line))
 
     kids = [
-        node("Image_Left", rect((0, 0.5), pivot=(1, 0.5), size=(far, far)), himage("White", black)),
-        node("Image_Right", rect((1, 0.5), pivot=(0, 0.5), size=(far, far)), himage("White", black)),
-        node("Image_Top", rect((0, 1), (1, 1), (0.5, 0), size=(0, far)), himage("White", black)),
-        node("Image_Bottom", rect((0, 0), (1, 0), (0.5, 1), size=(0, far)), himage("White", black)),
+        node("Image_Left", rect((0, 0.5), pivot=(1, 0.5), pos=(3, 0), size=(far, far)), himage(None, black)),
+        node("Image_Right", rect((1, 0.5), pivot=(0, 0.5), pos=(-3, 0), size=(far, far)), himage(None, black)),
+        node("Image_Top", rect((0, 1), (1, 1), (0.5, 0), pos=(0, -3), size=(0, far)), himage(None, black)),
+        node("Image_Bottom", rect((0, 0), (1, 0), (0.5, 1), pos=(0, 3), size=(0, far)), himage(None, black)),
         bar("Image_HairH", 0.5 - rx, 0.5, 0.5 + rx, 0.5, 0, 2),
         bar("Image_HairV", 0.5, 0.5 - ry, 0.5, 0.5 + ry, 2, 0),
         bar("Image_PostLeft", 0.5 - rx, 0.5, 0.5 - 0.16, 0.5, 0, 8),
@@ -221,7 +224,7 @@ def headshot():
                                                     "duration": 0.35, "ease": "OutBack", "playOnEnable": False}},
                 children=[
                     icon("Image_HeadshotIcon", "IconSkull", (-170, 0), 54, TEXT, anchor=(0.5, 0.5)),
-                    label("Text_Headshot", stretch(), "HEADSHOT", 50, YELLOW),
+                    label("Text_Headshot", stretch(), "HEADSHOT", 50, YELLOW, localized=True),
                 ], active=False)
 
 
@@ -229,7 +232,7 @@ def defuse_bar():
     return node("C4Slider_Defuse", rect((0.5, 0.5), pos=(0, -150), size=(460, 84)), children=[
         node("Image_Plate", stretch(), himage("Panel", HUD_PANEL, "Sliced")),
         icon("Image_DefuseIcon", "IconBomb", (36, 0), 44, [1.0, 0.6, 0.2, 1]),
-        label("Text_Defusing", rect((0, 1), pivot=(0, 1), pos=(72, -6), size=(300, 30)), "DEFUSING", 24, YELLOW, "UpperLeft"),
+        label("Text_Defusing", rect((0, 1), pivot=(0, 1), pos=(72, -6), size=(300, 30)), "DEFUSING", 24, YELLOW, "UpperLeft", localized=True),
         node("Image_C4SliderBg", rect((0, 0), pivot=(0, 0), pos=(72, 14), size=(364, 22)), himage("PanelPill", [0, 0, 0, 0.6], "Sliced"), children=[
             node("Image_C4Slider_Defuse", stretch(3), himage("White", [1.0, 0.7, 0.2, 1], "Filled", fillMethod="Horizontal", fillOrigin=0, fillAmount=0)),
             node("Image_C4Sheen", stretch(3), himage("Sheen", [1, 1, 1, 0.45])),
@@ -241,8 +244,8 @@ def revival():
     return node("RevivalPlane", stretch(), himage(None, [0.1, 0, 0, 0.55], raycast=True), children=[
         *bw.shadowed_panel("Image_RevivalPanel", rect((0.5, 0.5), size=(560, 330)), bw.PANEL, children=[
             node("Image_Edge", stretch(), himage("PanelOutline", [0.95, 0.3, 0.22, 0.7], "Sliced")),
-            label("Text_RevivalTitle", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -22), size=(500, 54)), "YOU ARE DOWN", 40, TEXT),
-            label("Text_RevivalInfo", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -78), size=(500, 34)), "Watch a video to get back in the fight", 24, MUTED, bold=False),
+            label("Text_RevivalTitle", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -22), size=(500, 54)), "YOU ARE DOWN", 40, TEXT, localized=True),
+            label("Text_RevivalInfo", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -78), size=(500, 34)), "Watch a video to get back in the fight", 24, MUTED, bold=False, localized=True),
             node("Image_RevivalRing", rect((0.5, 0.5), pos=(-150, -46), size=(118, 118)), himage("Ring", [1, 1, 1, 0.12]), children=[
                 node("Image_RevivalPlaying", stretch(), himage("Ring", [0.95, 0.3, 0.22, 1], "Filled", fillMethod="Radial360", fillOrigin=2, fillAmount=1)),
                 label("Text_RevivalTime", stretch(), "5", 48, TEXT),
@@ -251,7 +254,7 @@ def revival():
                  {"type": "Button"}, children=[
                      node("Image_Sheen", rect((0, 1), (1, 1), (0.5, 1), (0, -3), (-16, 34)), himage("Sheen", [1, 1, 1, 0.4])),
                      icon("Image_PlayIcon", "IconPlay", (44, 0), 40, TEXT),
-                     label("Text_Revival", rect((0, 0), (1, 1), pos=(24, 0), size=(-60, 0)), "REVIVE", 34, TEXT),
+                     label("Text_Revival", rect((0, 0), (1, 1), pos=(24, 0), size=(-60, 0)), "REVIVE", 34, TEXT, localized=True),
                  ]),
         ]),
     ], active=False)
@@ -260,27 +263,29 @@ def revival():
 def chooser():
     def grid(name, y, height):
         return node(name, rect((0, 1), (1, 1), (0.5, 1), (0, y), (-56, height)),
-                    {"type": "GridLayoutGroup", "fields": {"cellSize": [178, 112], "spacing": [12, 12], "childAlignment": "UpperCenter",
+                    {"type": "GridLayoutGroup", "fields": {"cellSize": [178, 104], "spacing": [12, 12], "childAlignment": "UpperLeft",
                                                           "constraint": "FixedColumnCount", "constraintCount": 6}})
     return node("WeaponChooseInGame", stretch(), himage(None, [0, 0, 0, 0.6], raycast=True), {"type": "WeaponChooseInGame"}, children=[
         *bw.shadowed_panel("Image_ChoosePanel", rect((0.5, 0.5), size=(1176, 620)), bw.PANEL, children=[
-            label("Text_ChooseTitle", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -18), size=(600, 48)), "CHOOSE WEAPON", 36),
+            label("Text_ChooseTitle", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -18), size=(600, 48)), "CHOOSE WEAPON", 36, localized=True),
             node("Image_TitleUnderline", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -70), size=(160, 6)), himage("PanelPill", ACCENT, "Sliced")),
-            label("Text_Owned", rect((0, 1), pivot=(0, 1), pos=(30, -82), size=(400, 30)), "READY", 22, ACCENT, "UpperLeft"),
-            grid("GridLayOutGroup", -116, 236),
-            label("Text_Unowned", rect((0, 1), pivot=(0, 1), pos=(30, -360), size=(400, 30)), "IN THE SHOP", 22, MUTED, "UpperLeft"),
-            grid("GridLayOutGroup_Unowned", -394, 236),
+            label("Text_Owned", rect((0, 1), pivot=(0, 1), pos=(30, -82), size=(400, 30)), "READY", 22, ACCENT, "UpperLeft", localized=True),
+            grid("GridLayOutGroup", -116, 220),
+            label("Text_Unowned", rect((0, 1), pivot=(0, 1), pos=(30, -346), size=(400, 30)), "IN THE SHOP", 22, MUTED, "UpperLeft", localized=True),
+            grid("GridLayOutGroup_Unowned", -380, 220),
+            node("Button_Close", rect((1, 1), pos=(-44, -44), size=(64, 64)), himage("Circle", PANEL_LIGHT, raycast=True), {"type": "Button"},
+                 children=[node("Image_Ring", stretch(), himage("Ring", [1, 1, 1, 0.18])), node("Image_Icon", stretch(16), himage("IconClose", TEXT))]),
         ]),
     ], active=False)
 
 
 def choose_tile():
-    return node("WeaponChooseItemInGame", rect((0.5, 0.5), size=(178, 112)), {"type": "WeaponChooseItemInGame",
+    return node("WeaponChooseItemInGame", rect((0.5, 0.5), size=(178, 104)), {"type": "WeaponChooseItemInGame",
                                                                               "fields": {"_unOwnedColor": [0.5, 0.54, 0.6, 0.5]}},
                 children=[
                     node("Button_Buy", stretch(), himage("Panel", PANEL_LIGHT, "Sliced", raycast=True), {"type": "Button"}, children=[
                         node("Image_Edge", stretch(), himage("PanelOutline", EDGE, "Sliced")),
-                        node("Image_Weapon", rect((0.5, 0.5), pos=(0, 10), size=(150, 62)), himage(None, TEXT, preserveAspect=True)),
+                        node("Image_Weapon", rect((0.5, 0.5), pos=(0, 10), size=(150, 58)), himage(None, TEXT, preserveAspect=True)),
                         node("Text_WeaponName", rect((0, 0), (1, 0), (0.5, 0), (0, 6), (-12, 28)),
                              text("", 20, TEXT, "MiddleCenter", bold=True),
                              {"type": "Outline", "fields": {"effectColor": [1, 1, 1, 1], "effectDistance": [0.6, -0.6]}}),
@@ -291,7 +296,7 @@ def choose_tile():
 def game_plane():
     walk, attack = controls()
     look = node("LookPad", stretch(), himage(None, [1, 1, 1, 0], raycast=True), {"type": "TouchPad", "fields": {"sensitivity": 0.12}})
-    hurt = node("Image_Hurt", stretch(), himage("HurtVignette", [0.85, 0.05, 0.03, 1]), active=False)
+    hurt = node("Image_Hurt", stretch(), himage("HurtVignette", [0.8, 0.04, 0.02, 0.55]), active=False)
     children = [look, scope(), hurt] + crosshair_group() + [health_panel()] + top_bar() + top_right() + [weapon_panel()]
     children += right_buttons() + [walk, attack, headshot(), defuse_bar(), revival(), chooser()]
     return node("GamePlane", stretch(),

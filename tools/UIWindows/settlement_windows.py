@@ -64,21 +64,21 @@ def info_line():
     return [mode, clock]
 
 
-def stat_row(name, y, icon, key, value_name, value_text, children=None):
-    return node(name, rect((0, 1), pivot=(0, 1), pos=(40, y), size=(400, 70)), image("Panel", ROW, "Sliced"), children=[
+def stat_row(name, icon, key, value_name, value_text, children=None):
+    return node(name, rect((0, 1), pivot=(0, 1), size=(400, 70)), image("Panel", ROW, "Sliced"), children=[
         node("Image_Icon", rect((0, 0.5), pos=(40, 0), size=(40, 40)), image(icon, ACCENT)),
         node("Text_Label", rect((0, 0.5), pivot=(0, 0.5), pos=(76, 0), size=(200, 50)), *localized(key, 26, LABEL, "MiddleLeft")),
         node(value_name, rect((1, 0.5), pivot=(1, 0.5), pos=(-24, 0), size=(120, 56)), text(value_text, 38, TEXT, "MiddleRight", bold=True)),
     ] + (children or []))
 
 
-def defuse_row(y):
+def defuse_row():
     # Bombs: the count as "X2" beside the label, the payment with its coin on the right.
-    row = node("Image_Defuse", rect((0, 1), pivot=(0, 1), pos=(40, y), size=(400, 70)), image("Panel", ROW, "Sliced"), children=[
+    row = node("Image_Defuse", rect((0, 1), pivot=(0, 1), size=(400, 70)), image("Panel", ROW, "Sliced"), children=[
         node("Image_Icon", rect((0, 0.5), pos=(40, 0), size=(40, 40)), image(own("IconBomb"), ACCENT)),
         node("Text_Label", rect((0, 0.5), pivot=(0, 0.5), pos=(76, 0), size=(130, 50)),
              *localized("Bombs", 26, LABEL, "MiddleLeft")),
-        node("Text_DefuseNum", rect((0, 0.5), pivot=(0, 0.5), pos=(200, 0), size=(80, 56)), text("X0", 32, TEXT, "MiddleLeft", bold=True)),
+        node("Text_DefuseNum", rect((0, 0.5), pivot=(0, 0.5), pos=(178, 0), size=(80, 56)), text("X0", 32, TEXT, "MiddleLeft", bold=True)),
         node("Image_Coin", rect((1, 0.5), pos=(-136, 0), size=(30, 30)), image(own("IconCoin"), GOLD)),
         node("Text_DefuseReward", rect((1, 0.5), pivot=(1, 0.5), pos=(-24, 0), size=(100, 56)), text("0", 32, GOLD, "MiddleRight", bold=True)),
     ])
@@ -135,9 +135,13 @@ def settlement_window():
     ]
     content += info_line()
     content += [
-        stat_row("Image_Kills", -180, own("IconBullet"), "Kills", "Text_KillNum", "0"),
-        stat_row("Image_Headshots", -270, "Crosshair", "Headshots", "Text_HeadshotNum", "0"),
-        defuse_row(-360),
+        # The rows stay centred beside the reward box whether or not the bombs row shows.
+        node("Image_Stats", rect((0, 1), pivot=(0, 1), pos=(40, -180), size=(400, 250)),
+             {"type": "VerticalLayoutGroup", "fields": {"spacing": 20, "childAlignment": "MiddleCenter"}}, children=[
+            stat_row("Image_Kills", own("IconBullet"), "Kills", "Text_KillNum", "0"),
+            stat_row("Image_Headshots", "Crosshair", "Headshots", "Text_HeadshotNum", "0"),
+            defuse_row(),
+        ]),
         reward_box(),
         node("Image_Divider", rect((0, 0), (1, 0), pos=(0, 130), size=(-80, 2)), image(None, [1, 1, 1, 0.07])),
     ]

@@ -64,7 +64,7 @@ public static class GameSprites
         return b.Build("GameSprites");
     }
 
-    // The match HUD's sprites: scope, hurt flash, hit marker, damage arrow and the small icons of its panels.
+    // The match HUD's sprites: scope, hurt flash, hit marker, damage arrow and the icons of its buttons (the clock, skull and bomb are the result screen's).
     private static void AddHud(SpriteAtlasBuilder b)
     {
         // Dark everywhere but a round lens in the middle of a 2:1 image; the rim darkens softly inward.
@@ -78,8 +78,8 @@ public static class GameSprites
         {
             var p = (new Vector2(x, y) / 64f) - Vector2.One;
             var edge = Math.Max(MathF.Abs(p.X), MathF.Abs(p.Y));
-            var t = Math.Clamp((Math.Max(edge, p.Length() * 0.8f) - 0.55f) / 0.45f, 0, 1);
-            return t * t;
+            var t = Math.Clamp((Math.Max(edge, p.Length() * 0.8f) - 0.62f) / 0.38f, 0, 1);
+            return t * t * (3f - (2f * t));
         });
         b.Add("HitMarker", 64, 64, (x, y) =>
         {
@@ -98,18 +98,6 @@ public static class GameSprites
             var head = Sdf.Convex(p, new(64, 2), new(80, 22), new(48, 22));
             var fade = 1f - Math.Clamp(MathF.Abs(x - 64) / 56f, 0, 1);
             return Math.Max(Sdf.Fill(arc) * (0.35f + (0.65f * fade)), Sdf.Fill(head));
-        });
-        Icon(b, "IconSkull", p => Sdf.Subtract(
-            Sdf.Union(Sdf.Circle(p, new(32, 28), 19), Sdf.RoundedBox(p, new(32, 46), new(11, 9), 3)),
-            Math.Min(Math.Min(Sdf.Circle(p, new(24, 29), 6), Sdf.Circle(p, new(40, 29), 6)), Sdf.Convex(p, new(32, 35), new(36, 42), new(28, 42)))));
-        Icon(b, "IconClock", p => Math.Min(
-            Sdf.Outline(Sdf.Circle(p, new(32), 23), 6),
-            Math.Min(Sdf.Segment(p, new(32, 32), new(32, 17), 5), Sdf.Segment(p, new(32, 32), new(43, 38), 5))));
-        Icon(b, "IconBomb", p =>
-        {
-            var body = Math.Min(Sdf.RoundedBox(p, new(32, 38), new(22, 14), 4),
-                Math.Min(Sdf.Segment(p, new(22, 24), new(22, 14), 4), Sdf.Segment(p, new(22, 14), new(40, 10), 3)));
-            return Sdf.Subtract(body, Sdf.RoundedBox(p, new(36, 38), new(10, 5), 1));
         });
         Icon(b, "IconScope", p => Math.Min(
             Sdf.Outline(Sdf.Circle(p, new(32), 21), 5),
@@ -136,7 +124,13 @@ public static class GameSprites
             Sdf.Subtract(Sdf.Outline(Sdf.Circle(p, new(32, 34), 19), 7), Sdf.RoundedBox(p, new(49, 17), new(17, 17), 0)),
             Sdf.Convex(p, new(29, 5), new(45, 15), new(29, 26))));
         Icon(b, "IconVideo", p => Sdf.Union(Sdf.RoundedBox(p, new(25, 32), new(18, 14), 4), Sdf.Convex(p, new(41, 32), new(59, 19), new(59, 45))));
-        // The skull, bomb and clock icons are the HUD's, shared with this screen.
+        Icon(b, "IconSkull", Skull);
+        Icon(b, "IconBomb", p => Sdf.Union(
+            Sdf.Union(Sdf.Circle(p, new(28, 38), 19), Sdf.RoundedBox(p, new(41, 21), new(7, 6), 2)),
+            Sdf.Union(Sdf.Segment(p, new(43, 17), new(51, 9), 4), Sdf.Circle(p, new(55, 6), 4))));
+        Icon(b, "IconClock", p => Sdf.Union(
+            Sdf.Outline(Sdf.Circle(p, new(32), 25), 6),
+            Sdf.Union(Sdf.Segment(p, new(32, 32), new(32, 15), 6), Sdf.Segment(p, new(32, 32), new(44, 38), 6))));
         // A ribbon with notched ends; the borders keep the notches when it is stretched.
         b.Add("Ribbon", 128, 48, (x, y) =>
         {
@@ -149,4 +143,13 @@ public static class GameSprites
 
     private static void Icon(SpriteAtlasBuilder b, string name, Func<Vector2, float> sdf) =>
         b.Add(name, 64, 64, (x, y) => Sdf.Fill(sdf(new Vector2(x, y))));
+
+    private static float Skull(Vector2 p)
+    {
+        var head = Sdf.Union(Sdf.Circle(p, new(32, 27), 21), Sdf.RoundedBox(p, new(32, 46), new(12, 10), 3));
+        var eyes = Math.Min(Sdf.Circle(p, new(24, 28), 6), Sdf.Circle(p, new(40, 28), 6));
+        var nose = Sdf.Convex(p, new(32, 34), new(35, 41), new(29, 41));
+        var teeth = Math.Min(Sdf.Segment(p, new(28, 47), new(28, 58), 2.5f), Sdf.Segment(p, new(36, 47), new(36, 58), 2.5f));
+        return Sdf.Subtract(head, Math.Min(Math.Min(eyes, nose), teeth));
+    }
 }

@@ -299,7 +299,7 @@ public sealed class FPWeaponHandler : MonoBehaviour
                 Invoke(() => Release(weapon), weapon.ThrowDelay);
                 break;
             default:
-                var muzzle = eye + Vector3.Transform(weapon.MuzzleOffset, aim);
+                var muzzle = eye + Vector3.Transform(ViewOffset(weapon.MuzzleOffset), aim);
                 var forward = Vector3.Transform(Vector3.UnitZ, aim);
                 var target = eye + (forward * AimDistance);
                 if (Physics is { } physics && physics.Raycast(eye, forward, AimDistance, AimMask, out var hit))
@@ -347,6 +347,9 @@ public sealed class FPWeaponHandler : MonoBehaviour
         return (eye, Quaternion.Normalize(rotation * Rotations.Euler(-_recoil.X, _recoil.Y, 0f)));
     }
 
+    // Offsets are written with x to the screen's right; in our right-handed world a transform's +X shows on the left.
+    private static Vector3 ViewOffset(Vector3 offset) => new(-offset.X, offset.Y, offset.Z);
+
     private void LandSwing(WeaponDefinition weapon)
     {
         if (Physics is not { } physics || Player?.Dead.Active == true)
@@ -366,7 +369,7 @@ public sealed class FPWeaponHandler : MonoBehaviour
             return;
         var (eye, aim) = Aim();
         var direction = Vector3.Transform(Vector3.UnitZ, aim * Rotations.Euler(-weapon.ThrowUpAngle, 0f, 0f));
-        var start = eye + Vector3.Transform(weapon.MuzzleOffset, aim);
+        var start = eye + Vector3.Transform(ViewOffset(weapon.MuzzleOffset), aim);
         var thrown = ThrowPool is { } pool ? pool.Spawn(template, start, aim) : Instantiate(template, start, aim);
         if (thrown is null || !thrown)
             return;

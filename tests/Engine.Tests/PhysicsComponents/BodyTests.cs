@@ -24,6 +24,26 @@ public class BodyTests : PhysicsComponentTestBase
     }
 
     [Fact]
+    public void ARestingBodySwitchedOffEndsItsContactWithoutAnError()
+    {
+        Floor().AddComponent<ContactLog>();
+        var crate = new GameObject("Crate");
+        crate.transform.position = new Vector3(0, 1, 0);
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<ContactLog>();
+        var rb = crate.AddComponent<Rigidbody>();
+        Loop.RunFrames(120);
+        ContactLog.Take();
+
+        using var log = Diagnostics.Debug.Capture();
+        rb.enabled = false;
+        Loop.RunFrames(5);
+
+        Assert.DoesNotContain(log.Lines, l => l.Level == Diagnostics.LogLevel.Error);
+        Assert.Contains("Crate.OnCollisionExit(Floor)", ContactLog.Take());
+    }
+
+    [Fact]
     public void AChildColliderMovesWithItsParentsRigidbody()
     {
         Floor();

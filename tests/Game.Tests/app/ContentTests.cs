@@ -13,6 +13,7 @@ public class ContentTests : GameWorld
         [UIType.Setting] = (typeof(Setting), SettingsContentTests.SettingChildren),
         [UIType.QuitGame] = (typeof(QuitGame), SettingsContentTests.QuitGameChildren),
         [UIType.MoreGame] = (typeof(MoreGame), [MoreGame.CloseButtonName]),
+        [UIType.GamePlane] = (typeof(GamePlane), Match.Hud.HudContentTests.GamePlaneChildren),
         [UIType.Settlement] = (typeof(Settlement), SettlementContentTests.SettlementChildren),
     };
 

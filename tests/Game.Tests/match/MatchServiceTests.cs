@@ -117,7 +117,6 @@ public sealed class MatchServiceTests : MatchWorld
             Assert.Empty(catalogue.GetEnemyObjects());
             Assert.Empty(catalogue.GetTeamerObjects());
             Assert.Null(catalogue.GetPickUpWeaponItem("AK47"));
-            Assert.Null(catalogue.GetC4DefuseExplosion());
             Assert.All(Enum.GetValues<HitEffect>(), e => Assert.Null(catalogue.GetHitEffect(e)));
         }
         finally

@@ -176,16 +176,25 @@ public class SettlementTests : SettlementWorld
         Assert.Equal(flag == "home" ? 0 : 2, SelectSceneData.Instance.m_currectInt);
     }
 
-    [Fact]
-    public void TheShopButtonOpensTheShopThroughItsHook()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheBannerShowsAtTheEndAndGoesWithTheShopButtonOrTheWindow(bool viaShop)
     {
         var shop = new RecordingHooks();
         SettlementHooks.Shop = shop;
+        var ads = StartAds(VideoFill.Ready);
+        Step(20);
         var window = EndMatch(true, 1, 0);
+        Assert.True(ads.AdmobBanner!.View!.IsShown);
 
-        Click(window, Settlement.UpgradeButtonName);
+        if (viaShop)
+            Click(window, Settlement.UpgradeButtonName);
+        else
+            Root.Pop(true);
 
-        Assert.Equal(1, shop.ShopOpens);
+        Assert.False(ads.AdmobBanner.View.IsShown);
+        Assert.Equal(viaShop ? 1 : 0, shop.ShopOpens);
     }
 }
 

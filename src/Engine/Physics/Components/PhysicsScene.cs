@@ -279,8 +279,11 @@ internal static class PhysicsScene
     {
         if (e.OwnerA is not Collider a || e.OwnerB is not Collider b)
             return;
-        _pending.Add(new Message(kind, a, b, e.ColliderA.Body?.Velocity ?? default, e.ColliderB.Body?.Velocity ?? default));
+        _pending.Add(new Message(kind, a, b, VelocityOf(e.ColliderA.Body), VelocityOf(e.ColliderB.Body)));
     }
+
+    // A body switched off in the same step (a ragdoll freezing) has left the world; it no longer moves.
+    private static Vector3 VelocityOf(PhysicsBody? body) => body is { IsRemoved: false } ? body.Velocity : default;
 
     // A side whose collider was destroyed gets nothing, and neither does the survivor: the other collider would be a
     // dead reference. A disabled collider or deactivated object still closes its overlaps with one exit.

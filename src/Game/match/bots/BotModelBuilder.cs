@@ -69,7 +69,7 @@ public sealed class BotModelBuilder : MonoBehaviour
     {
         if (_built)
         {
-            Muzzle = transform.Find("Muzzle") ?? FindMuzzle();
+            LinkMuzzle(GetComponentsInChildren<Transform>(true).FirstOrDefault(t => t.name == "Muzzle"));
             return;
         }
         _built = true;
@@ -132,10 +132,13 @@ public sealed class BotModelBuilder : MonoBehaviour
         var muzzle = new GameObject("Muzzle");
         muzzle.transform.SetParent(gun.transform, false);
         muzzle.transform.localPosition = meshes.Model.Muzzle;
-        Muzzle = muzzle.transform;
-        if (GetComponentInParent<BotGunRig>(true) is { } rig)
-            rig.muzzle = Muzzle;
+        LinkMuzzle(muzzle.transform);
     }
 
-    private Transform? FindMuzzle() => GetComponentsInChildren<Transform>(true).FirstOrDefault(t => t.name == "Muzzle");
+    private void LinkMuzzle(Transform? muzzle)
+    {
+        Muzzle = muzzle;
+        if (GetComponentInParent<BotGunRig>(true) is { } rig)
+            rig.muzzle = muzzle;
+    }
 }

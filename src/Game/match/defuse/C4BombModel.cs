@@ -30,6 +30,8 @@ public sealed class C4BombModel : MonoBehaviour
     /// <summary>Part of each beep the light is on.</summary>
     public float lightDuty = 0.25f;
 
+    private static readonly Vector3 LightAt = new(0.07f, 0.165f, -0.02f);
+
     private static Mesh? s_body;
     private static Mesh? s_light;
     private static Mesh? s_ring;
@@ -173,8 +175,6 @@ public sealed class C4BombModel : MonoBehaviour
         renderer.sharedMaterial = material;
         return renderer;
     }
-
-    private static readonly Vector3 LightAt = new(0.07f, 0.165f, -0.02f);
 
     private static void EnsureShared()
     {

@@ -58,6 +58,11 @@ public sealed partial class GamePlane : UIBaseWindow, IMatchHud
     public Color lowHealthColor = new(0.95f, 0.25f, 0.2f, 1f);
 
     private Text? _revivalTimeTxt;
+    private float _hurtAlpha = 1f;
+    private (int, int) _shownEnemies = (-1, -1);
+    private (int, int) _shownAmmo = (-1, -1);
+    private int _shownTime = -1;
+    private int _shownHealth = -1;
     private Image? _crossHairTint;
     private FPCrosshair? _kitCrosshair;
     private bool _kitAssistAllowed = true;
@@ -111,6 +116,7 @@ public sealed partial class GamePlane : UIBaseWindow, IMatchHud
         _grenadeNumTxt = GameUtility.FindDeepChild<Text>(_grenadeBtn?.transform, "Text_GrenadeNum");
         _weaponChooseInGame = GameUtility.FindDeepChild<WeaponChooseInGame>(t, "WeaponChooseInGame");
 
+        _hurtAlpha = _hurtImg?.color.a ?? 1f;
         _hurtImg?.gameObject.SetActive(false);
         _headshotAnimation?.gameObject.SetActive(false);
         EventTriggerListener.OnClickAddListener(_changeWeaponBtn, OnClickWeaponShooseBtn, true);
@@ -173,7 +179,7 @@ public sealed partial class GamePlane : UIBaseWindow, IMatchHud
             {
                 _middleHurtTime -= Time.deltaTime;
                 if (_hurtImg is not null && _hurtImg)
-                    _hurtImg.color = _hurtImg.color with { a = Math.Clamp(0.35f + (0.65f * _middleHurtTime / _hurtShowTime), 0f, 1f) };
+                    _hurtImg.color = _hurtImg.color with { a = _hurtAlpha * Math.Clamp(0.35f + (0.65f * _middleHurtTime / _hurtShowTime), 0f, 1f) };
             }
         }
         if (_crossHairTint is not null && _crossHairTint && _kitCrosshair is not null && _kitCrosshair)
@@ -187,13 +193,21 @@ public sealed partial class GamePlane : UIBaseWindow, IMatchHud
         var weapons = WeaponHandleControl.Instance is { } w && w ? w : null;
         if (match is null || match.GetCurrentGameState() != GameState.Gaming || weapons is null)
         {
-            SetText(_enemyInfoTxt, "0 / " + (match?.EnemiesCount ?? 0).ToString(CultureInfo.InvariantCulture));
+            ShowEnemies(0, match?.EnemiesCount ?? 0);
             return;
         }
-        SetText(_enemyInfoTxt, match.LivePeopleCount().ToString(CultureInfo.InvariantCulture) + " / " + match.EnemiesCount.ToString(CultureInfo.InvariantCulture));
-        SetText(_gameTimeTxt, GameUtility.SecondToMinute(match.GameTimeLeft) ?? "");
+        ShowEnemies(match.LivePeopleCount(), match.EnemiesCount);
+        if (_shownTime != match.GameTimeLeft)
+        {
+            _shownTime = match.GameTimeLeft;
+            SetText(_gameTimeTxt, GameUtility.SecondToMinute(_shownTime) ?? "");
+        }
         var health = match.GetPlayerHealth();
-        SetText(_healtInfoTxt, health.ToString(CultureInfo.InvariantCulture));
+        if (_shownHealth != health)
+        {
+            _shownHealth = health;
+            SetText(_healtInfoTxt, health.ToString(CultureInfo.InvariantCulture));
+        }
         var fill = (float)health / match.MaxPlayerHealth;
         SetFill(_hpSliderImg, fill);
         if (_hpSliderImg is not null && _hpSliderImg)
@@ -208,9 +222,24 @@ public sealed partial class GamePlane : UIBaseWindow, IMatchHud
         if (_weaponNameTxt is not null && _weaponNameTxt)
             _weaponNameTxt.enabled = hasIcon;
         SetText(_weaponNameTxt, weapons.GetCurrentWeaponName());
-        SetText(_bulletInfoTxt, AmmoText(weapons.GetWeaponItemAmmoCount(), weapons.GetCurrentWeaponItemAmmoClipCount()));
+        var loaded = weapons.GetWeaponItemAmmoCount();
+        var spare = weapons.GetCurrentWeaponItemAmmoClipCount();
+        if (_shownAmmo != (loaded, spare))
+        {
+            _shownAmmo = (loaded, spare);
+            SetText(_bulletInfoTxt, AmmoText(loaded, spare));
+        }
         if (_weaponIconImg is not null && _weaponIconImg)
             _weaponIconImg.sprite = sprite;
+    }
+
+    // The texts are rebuilt only when their numbers change, so a steady HUD makes no garbage.
+    private void ShowEnemies(int live, int total)
+    {
+        if (_shownEnemies == (live, total))
+            return;
+        _shownEnemies = (live, total);
+        SetText(_enemyInfoTxt, live.ToString(CultureInfo.InvariantCulture) + " / " + total.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The ammunition line: the loaded rounds large and yellow, then the spare rounds smaller and white.</summary>

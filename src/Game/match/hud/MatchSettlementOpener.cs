@@ -2,13 +2,6 @@ using Engine.Diagnostics;
 
 namespace Game;
 
-/// <summary>What the settlement window offers the match: the result and the seconds left.</summary>
-public interface ISettlementWindow
-{
-    /// <summary>Fills the window with the match's result.</summary>
-    void SetGameEndValue(bool isWin, int gameTime);
-}
-
 /// <summary>Opens the settlement at the end of a match: pushed on the in-match window stack, then given the result.</summary>
 public sealed class MatchSettlementOpener : ISettlementOpener
 {
@@ -26,9 +19,7 @@ public sealed class MatchSettlementOpener : ISettlementOpener
             return;
         }
         controller.Push(UIType.Settlement);
-        if (UIWindowManager.GetInstance().FindLiveWindow(UIType.Settlement) is ISettlementWindow window)
+        if (UIWindowManager.GetInstance().FindLiveWindow(UIType.Settlement) is Settlement window)
             window.SetGameEndValue(isWin, gameTime);
-        else
-            Debug.LogWarning("Settlement: the settlement window takes no result.");
     }
 }

@@ -36,6 +36,8 @@ public sealed class WeaponChooseInGame : MonoBehaviour, IPointerDownHandler
         instance = this;
         _ownedWeaponContent = GameUtility.FindDeepChild(transform, "GridLayOutGroup")?.transform;
         _unownedWeaponContent = GameUtility.FindDeepChild(transform, "GridLayOutGroup_Unowned")?.transform;
+        // A close button for mouse players, beside the background press.
+        EventTriggerListener.OnClickAddListener(GameUtility.FindDeepChild<Button>(transform, "Button_Close"), HideChoosePlane, true);
     }
 
     /// <summary>Sorts the catalogue into the two grids and fills the tiles.</summary>

@@ -43,18 +43,20 @@ public sealed class PickUpWeaponItem : MonoBehaviour, ITriggerEnterHandler
     {
         if (other is null || !other || other.gameObject.tag != PlayerTag || targetWeaponItem is null)
             return;
-        if (GameManager.Instance is { } controller && controller.IsPlayerReloadWeapon())
+        if (GameManager.Instance is { } controller && controller && controller.IsPlayerReloadWeapon())
             return;
+        // The controller puts the pickup back in the pool at once, which would silence its own source mid-sound.
         if (audioSource is not null && pickUpClip is not null)
-            audioSource.PlayOneShot(pickUpClip);
+            AudioSource.PlayClipAtPoint(pickUpClip, transform.position, audioSource.volume);
         EventDispatcher.GetInstance().GetEventManagerInstance.TriggerEvent(EventStringEnum.OnPickUpWeaponItem, gameObject,
             targetWeaponItem.DisplayName, targetWeaponItem.weaponIndex);
     }
 
     private void ReturnToPool()
     {
-        if (this && gameObject.activeInHierarchy)
-            GameManager.Instance?.PoolDespawn(transform);
+        // Once the match scene has gone, Instance still names its destroyed controller.
+        if (this && gameObject.activeInHierarchy && GameManager.Instance is { } controller && controller)
+            controller.PoolDespawn(transform);
     }
 
     private static WeaponItem? FindWeapon(string name)

@@ -27,12 +27,15 @@ public sealed class PickUpWeaponModel : MonoBehaviour
 
     public float bobRate = 1.6f;
 
-    /// <summary>How far below the weapon the ground glow lies.</summary>
+    /// <summary>Height of the weapon over the pickup's origin; drops are placed 0.7 above the ground, so it hovers low.</summary>
+    public float weaponHeight = -0.48f;
+
+    /// <summary>How far below the origin the ground glow lies.</summary>
     public float glowDrop = 0.68f;
 
-    public float glowRadius = 0.75f;
+    public float glowRadius = 0.55f;
 
-    public Color glowColor = new(1f, 0.78f, 0.3f, 0.55f);
+    public Color glowColor = new(1f, 0.8f, 0.35f, 0.4f);
 
     [SerializeField] private bool _built;
     [SerializeField] private Transform? _spinner;
@@ -46,6 +49,7 @@ public sealed class PickUpWeaponModel : MonoBehaviour
         var meshes = ModelMeshes.Weapon(weapon);
         var spinner = new GameObject("Spinner");
         spinner.transform.SetParent(transform, false);
+        spinner.transform.localPosition = new Vector3(0f, weaponHeight, 0f);
         var gun = new GameObject("Gun");
         gun.transform.SetParent(spinner.transform, false);
         // Turns about its middle, lying on its side a little tilted so the silhouette reads from any angle.
@@ -72,7 +76,7 @@ public sealed class PickUpWeaponModel : MonoBehaviour
             return;
         _phase += Time.deltaTime;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _phase * spinSpeed * MathF.PI / 180f);
-        _spinner.SetLocalPositionAndRotation(new Vector3(0f, bobHeight * MathF.Sin(_phase * bobRate * 2f * MathF.PI), 0f), turn);
+        _spinner.SetLocalPositionAndRotation(new Vector3(0f, weaponHeight + (bobHeight * MathF.Sin(_phase * bobRate * 2f * MathF.PI)), 0f), turn);
     }
 
     private static Material GlowMaterial(Color tint)

@@ -268,7 +268,9 @@ public sealed class WeaponViewModel : MonoBehaviour
         if (_parts is null || _pivot is null)
             return;
         // Raise or lower.
-        _raise = Math.Clamp(_raise + ((_lowering ? -1f : 1f) * _raiseSpeed * dt), 0f, 1f);
+        // A hand with no grenade left in it stays down until the next one is taken up.
+        var empty = _throwT < 0f && _handler?.CurrentWeapon is { Kind: WeaponKind.Throwable } && LoadedRounds() == 0;
+        _raise = Math.Clamp(_raise + ((_lowering || empty ? -1f : 1f) * _raiseSpeed * dt), 0f, 1f);
         var raised = Ease(_raise);
 
         // Sway: the gun lags behind the turn of the view.
@@ -371,7 +373,9 @@ public sealed class WeaponViewModel : MonoBehaviour
         var total = _throwDelay + 0.45f;
         if (_throwT >= total)
         {
+            // The next grenade comes up from below, as if drawn.
             _throwT = -1f;
+            _raise = 0f;
             return;
         }
         if (_throwT < _throwDelay)

@@ -26,6 +26,8 @@ public sealed class WeaponZoom : MonoBehaviour
         _rightFrameImg = GameUtility.FindDeepChild<Image>(transform, "Image_Right");
         _topFrameImg = GameUtility.FindDeepChild<Image>(transform, "Image_Top");
         _bottomFrameImg = GameUtility.FindDeepChild<Image>(transform, "Image_Bottom");
+        // Hidden from the start: the first frame's check may find no weapon in hand yet.
+        SetShown(false);
     }
 
     protected override void OnEnable()

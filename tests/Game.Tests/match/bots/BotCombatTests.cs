@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Navigation;
 using Kits.BotAI;
+using Kits.MiniMap;
 using Kits.Ragdoll;
 
 namespace Game.Tests.Match.Bots;
@@ -25,19 +26,22 @@ public sealed class BotCombatTests : MatchWorld
     public void A_spawned_enemy_takes_a_body_hit_then_dies_of_a_head_hit_as_a_ragdoll_and_drops_its_weapon()
     {
         Templates.Enemies.Add(Resources.Load<GameObject>(Raider)!);
-        var pickup = new GameObject("PickUp");
-        pickup.SetActive(false);
+        WeaponItemLoader.EnsureRegistered();
+        var pickup = Resources.Load<GameObject>(ResourceManager.PickUpWeaponFolder + "AK47")!;
         Templates.Pickups["AK47"] = pickup;
         var gm = StartMatch(2);
         Step(121);
         var bot = LiveBots()[0];
         bot.SetAIPlayerHp(20f);
+        var marker = bot.transform.root.GetComponent<MiniMapTarget>()!;
+        Assert.Contains(marker, MiniMapTarget.All);
 
         var body = ShootPart(bot, 2);
 
         Assert.Equal(2, body.m_Hit.collider!.GetComponent<BodyHitBox>()!.index);
         Assert.Equal(20f - (1.5f * 2f), bot.EnemyHealth, 3);
         Assert.False(bot.IsAIDead);
+        Assert.True(bot.GetComponent<AudioSource>()!.isPlaying);
 
         var head = ShootPart(bot, 3);
 
@@ -49,11 +53,16 @@ public sealed class BotCombatTests : MatchWorld
         var ragdoll = bot.GetComponent<Ragdoll>()!;
         Assert.True(ragdoll.isRagdolled);
         Assert.False(bot.GetComponent<Animator>()!.enabled);
+        Assert.DoesNotContain(marker, MiniMapTarget.All);
+        Assert.False(bot.transform.root.GetComponent<NavMeshAgent>()!.enabled);
 
         Step(295);
         Assert.Equal(0, gm.ObjectPool!.CountSpawned(pickup));
         Step(3);
         Assert.Equal(1, gm.ObjectPool.CountSpawned(pickup));
+        var dropped = Assert.Single(Engine.Object.FindObjectsOfType<PickUpWeaponItem>());
+        Assert.Equal(("AK47", "AK-47"), (dropped.weaponName, dropped.targetWeaponItem!.DisplayName));
+        Assert.Equal(bot.deathPosition + new Vector3(0, 0.7f, 0), dropped.transform.position);
     }
 
     private static AIPlayer Spawn(string path, Vector3 at, float yawDegrees, float health)
@@ -105,5 +114,22 @@ public sealed class BotCombatTests : MatchWorld
         Assert.Equal(2, bullet.m_Hit.collider!.GetComponent<BodyHitBox>()!.index);
         Assert.Equal(left, mate.EnemyHealth, 3);
         Assert.Equal(friendlyFire ? 1 : 0, gm.ObjectPool!.CountSpawned(Templates.HitEffects[HitEffect.Effect_Blood]));
+    }
+
+    [Fact]
+    public void A_blast_kills_a_bot_through_its_chest_and_it_goes_limp_when_the_grouping_window_closes()
+    {
+        StartMatch(3);
+        var bot = Spawn("Game/Enemy/Enemy_BlackOps", new Vector3(0, 0, 8), 0f, 20f);
+        Step();
+
+        bot.ApplyDamageGrenade(Vector3.UnitZ);
+
+        Assert.True(bot.IsAIDead);
+        Assert.Equal(2, bot.GrenadeHitbox!.Index);
+        var ragdoll = bot.GetComponent<Ragdoll>()!;
+        Assert.False(ragdoll.isRagdolled);
+        Step(4);
+        Assert.True(ragdoll.isRagdolled);
     }
 }

@@ -39,6 +39,9 @@ public sealed class BotTemplateTests : GameWorld
         Assert.Single(ragdoll.parts, p => p.GetComponent<BodyHitBox>()!.isHead);
         Assert.NotNull(ai.GrenadeHitbox);
         Assert.NotNull(bot.GetComponent<BotGunRig>()!.muzzle);
+        Assert.NotNull(bot.GetComponent<BotGunRig>()!.fireClip);
+        Assert.NotNull(ai.HurtClip);
+        Assert.NotNull(ai.DeathClip);
         Assert.True(bot.GetComponentsInChildren<MeshRenderer>().Length > 10);
         Assert.True(File.Exists(Path.Combine(ContentFolder, "Data", ai.usedWeaponName + ".json")), ai.usedWeaponName);
     }
@@ -52,7 +55,14 @@ public sealed class BotTemplateTests : GameWorld
 
         Assert.True(catalogue.GetEnemyObjects().Length >= 3);
         Assert.True(catalogue.GetTeamerObjects().Count >= 2);
-        Assert.All(Enum.GetValues<HitEffect>(), e => Assert.NotNull(catalogue.GetHitEffect(e)?.GetComponent<ImpactEffect>()));
+        Assert.All(Enum.GetValues<HitEffect>(), e =>
+        {
+            var effect = catalogue.GetHitEffect(e)!;
+            Assert.Equal(ImpactParticles.For(e), effect.GetComponent<ImpactEffect>()!.particles);
+            Assert.All(effect.GetComponent<ImpactEffect>()!.clips, Assert.NotNull);
+            Assert.NotEmpty(effect.GetComponent<ImpactEffect>()!.clips);
+            Assert.NotNull(effect.GetComponent<ShootEffectScript>());
+        });
         Assert.Equal(12, weapons.Length);
         Assert.All(weapons, w => Assert.Equal(w.name, catalogue.GetPickUpWeaponItem(w.name)?.GetComponent<PickUpWeaponItem>()?.weaponName));
         var dropped = catalogue.GetEnemyObjects().Select(t => t.GetComponentInChildren<AIPlayer>(true)!.usedWeaponName).ToList();

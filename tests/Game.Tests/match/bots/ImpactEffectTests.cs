@@ -37,4 +37,19 @@ public sealed class ImpactEffectTests : MatchWorld
         Assert.Equal(0, gm.ObjectPool.CountSpawned(template));
         Assert.Equal(1, gm.ObjectPool.CountDespawned(template));
     }
+
+    [Theory]
+    [InlineData(HitEffect.Effect_Blood)]
+    [InlineData(HitEffect.Effect_Wood)]
+    [InlineData(HitEffect.Effect_Iron)]
+    [InlineData(HitEffect.Effect_Ground)]
+    [InlineData(HitEffect.Effect_IceWall)]
+    public void Without_a_template_the_engine_fallback_plays_the_same_particles(HitEffect kind)
+    {
+        new EngineHitFx().Impact(kind, new Vector3(1, 2, 3), Vector3.UnitX);
+
+        var played = Assert.Single(RenderSystem.World.Effects, e => e.Name == ImpactParticles.For(kind));
+        Assert.True(played.IsAlive);
+        Assert.Equal(new Vector3(1, 2, 3), played.Position);
+    }
 }

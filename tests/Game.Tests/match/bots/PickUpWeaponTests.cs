@@ -15,6 +15,10 @@ public sealed class PickUpWeaponTests : MatchWorld
         Templates.Pickups["AUG"] = template;
         var gm = StartMatch(5);
         Player!.tag = PickUpWeaponItem.PlayerTag;
+        // As the player's own template has it: the movement capsule is its collider.
+        Engine.Object.DestroyImmediate(Player.GetComponent<BoxCollider>()!);
+        var capsule = Player.AddComponent<CharacterController>();
+        (capsule.radius, capsule.height) = (0.35f, 1.8f);
         EventDispatcher.GetInstance().GetEventManagerInstance.AddEventListener<GameObject, string, int>(
             EventStringEnum.OnPickUpWeaponItem, (_, name, index) => _taken.Add($"{name}#{index}"));
         return (gm, template);
@@ -37,6 +41,8 @@ public sealed class PickUpWeaponTests : MatchWorld
 
         Assert.Equal(taken ? ["AUG#5"] : [], _taken);
         Assert.Equal(taken ? 0 : 1, gm.ObjectPool!.CountSpawned(template));
+        // The pickup sound outlives the pickup, which is back in the pool already.
+        Assert.Equal(taken, Engine.Object.FindObjectsOfType<AudioSource>().Any(a => a.isPlaying && a.gameObject.name == "One shot audio"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Gui;
 using Kits.Adverts;
@@ -151,5 +152,137 @@ public sealed class GamePlaneTests : HudWorld
         Assert.False(ChildObject("RevivalPlane").activeSelf);
         Assert.Equal(revived ? [GamePlane.RevivalAnalyticsEvent] : [], analytics);
         Assert.Equal(revived ? 100f : 0f, damage.CurrentHealth);
+    }
+
+    [Fact]
+    public void In_defuse_mode_the_bomb_counter_shows_left_over_placed_and_the_defusal_bar_resets_on_leaving()
+    {
+        StartHud(GameType.Defuse, level: 3);
+        Step();
+        Assert.True(ChildObject("Image_C4Bomb").activeSelf);
+        Assert.Equal("<size=22><color=yellow>2</color></size><size=18><color=ffffff>/2</color></size>", TextOf("Text_C4BombNum"));
+
+        Plane.OnPlayerEnterC4Area();
+        Step(100);
+        var fill = Child<Image>("Image_C4Slider_Defuse");
+        Assert.True(ChildObject("C4Slider_Defuse").activeSelf);
+        Assert.InRange(fill.fillAmount, 0.19f, 0.21f);
+        Plane.OnPlayerEnterC4Area();
+        Step();
+        Assert.InRange(fill.fillAmount, 0.2f, 0.22f);
+
+        Plane.OnPlayerExitC4Area();
+        Step(5);
+        Assert.False(Plane.isPlayingC4TimeReduce);
+        Assert.Equal(0f, fill.fillAmount);
+        Assert.False(ChildObject("C4Slider_Defuse").activeSelf);
+    }
+
+    [Fact]
+    public void The_crosshair_button_flips_the_saved_choice_and_with_it_off_no_assisted_turning()
+    {
+        StartHud();
+        var crosshair = PlayerObject.GetComponent<FPCrosshair>()!;
+        Assert.False(ChildObject("Image_CrossHair").activeSelf);
+        Assert.False(crosshair.AssistedTargeting);
+
+        Plane.OnClickCrossHairBtn();
+        Assert.True(ArchiveData.GetInstance().GetIsNeedCrossHair());
+        Assert.True(ChildObject("Image_CrossHair").activeSelf);
+        Assert.True(crosshair.AssistedTargeting);
+    }
+
+    [Fact]
+    public void Hits_on_bots_flash_the_marker_and_hits_on_the_player_point_the_arrow()
+    {
+        StartHud();
+        HudSignals.RaiseBotHit(killed: false, head: true);
+        HudSignals.RaisePlayerHit(PlayerObject.transform.position + new Vector3(0, 0, 10));
+        Step();
+        Assert.True(ChildObject("Image_HitMarker").activeSelf);
+        Assert.True(ChildObject("DamageIndicator").activeSelf);
+        Seconds(1.5f);
+        Assert.False(ChildObject("Image_HitMarker").activeSelf);
+        Assert.False(ChildObject("DamageIndicator").activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0f)]
+    [InlineData(-10f, 0f, 0f, 90f)]
+    [InlineData(10f, 0f, 0f, -90f)]
+    [InlineData(0f, 0f, -10f, 180f)]
+    public void The_damage_arrow_points_where_the_shot_came_from_on_screen(float x, float y, float z, float degrees)
+    {
+        var angle = HudFeedback.ScreenAngle(Vector3.Zero, Vector3.UnitZ, Vector3.UnitX, new Vector3(x, y, z));
+        Assert.Equal(degrees, MathF.Abs(angle) == 180f ? 180f : angle, 3);
+    }
+
+    [Fact]
+    public void The_end_of_the_match_opens_the_settlement_over_the_hud_with_the_result()
+    {
+        StartHud();
+        Assert.IsType<MatchSettlementOpener>(Match.Settlement);
+
+        Match.Settlement!.OpenSettlement(true, 42);
+        Step();
+
+        var controller = UIGameController.GetInstance()!;
+        Assert.Equal(UIType.Settlement, controller.GetCurrentUIType());
+        Assert.Equal([UIType.Settlement, UIType.GamePlane], controller.WindowStack);
+        Assert.True(UIWindowManager.GetInstance().FindLiveWindow(UIType.Settlement)!.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void The_pause_button_opens_the_settings_over_the_running_match_and_closing_them_leaves_the_hud()
+    {
+        StartHud();
+        var controller = UIGameController.GetInstance()!;
+        Child<Button>("Button_Pause").onClick.Invoke();
+        Step();
+        Assert.Equal([UIType.Setting, UIType.GamePlane], controller.WindowStack);
+        Assert.Equal(GameState.Gaming, Match.GetCurrentGameState());
+
+        controller.Pop();
+        Step();
+        Assert.Equal([UIType.GamePlane], controller.WindowStack);
+        Assert.True(Plane.gameObject.activeInHierarchy);
+        Assert.False(UIWindowManager.GetInstance().FindLiveWindow(UIType.Setting)!.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void The_grenade_button_draws_a_grenade_only_while_grenades_are_left()
+    {
+        StartHud(grenades: 0);
+        UntilReady();
+        Assert.False(ChildObject("Text_GrenadeNum").activeSelf);
+        Plane.OnClickGrenadeBtn();
+        Step(30);
+        Assert.Equal("M4A1", Weapons.GetCurrentWeaponName());
+
+        ArchiveData.GetInstance().SetGrenadeNum(3);
+        Weapons.DealGrenadeState();
+        Assert.True(ChildObject("Text_GrenadeNum").activeSelf);
+        Assert.Equal("3", TextOf("Text_GrenadeNum"));
+        Plane.OnClickGrenadeBtn();
+        Step(60);
+        Assert.Equal(Weapons.GrenadeWeaponItem!.DisplayName, Weapons.GetCurrentWeaponName());
+    }
+
+    [Fact]
+    public void The_players_bullet_on_a_bot_and_a_bots_bullet_on_the_player_reach_the_hud()
+    {
+        StartHud();
+        var hits = new List<string>();
+        HudSignals.BotHit += (killed, head) => hits.Add($"bot {killed} {head}");
+        HudSignals.PlayerHit += from => hits.Add($"player from {from.Z:0}");
+        var bot = SpawnBot(new Vector3(0, 0, 20), false, 100f);
+
+        Shoot(Bullet(), new Vector3(0, 1.1f, 2), bot.transform.position + new Vector3(0, 1.1f, 0));
+        var eye = PlayerObject.transform.position + new Vector3(0, 1f, 0);
+        Shoot(Bullet(fromEnemy: true), eye + new Vector3(0, 0, 15), eye);
+
+        Assert.Equal(["bot False False", $"player from {eye.Z + 15:0}"], hits);
+        Assert.True(ChildObject("Image_HitMarker").activeSelf);
+        Assert.True(ChildObject("DamageIndicator").activeSelf);
     }
 }

@@ -99,4 +99,33 @@ public sealed class PlayerTemplateTests : PlayerWorld
         Assert.True(bot.IsAIDead);
         Assert.True(bot.isHeadShot);
     }
+
+    [Fact]
+    public void A_drawn_gun_rises_into_view_and_bobs_only_while_walking()
+    {
+        var (_, weapons) = StartWithPlayer();
+        UntilReady();
+        weapons.SetWeaponByName("USP");
+        var view = GameUtility.FindDeepChild<WeaponViewModel>(PlayerObject.transform, "PistolCompact")!;
+        while (!view.isActiveAndEnabled)
+            Step();
+        Assert.True(view.Raise < 0.2f);
+        UntilReady();
+        Step();
+        Assert.Equal(1f, view.Raise);
+
+        float Spread(int frames)
+        {
+            var ys = new List<float>();
+            for (var i = 0; i < frames; i++)
+            {
+                Step();
+                ys.Add(view.Offset.Y);
+            }
+            return ys.Max() - ys.Min();
+        }
+        Assert.True(Spread(60) < 1e-4f);
+        PlayerObject.GetComponent<FPController>()!.InputProvider = () => new MovementInput { Move = new Vector2(0f, 1f) };
+        Assert.True(Spread(60) > 0.004f);
+    }
 }
