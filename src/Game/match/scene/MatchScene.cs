@@ -33,6 +33,8 @@ public sealed class MatchScene
     /// <summary>Name of the object carrying the match controller.</summary>
     public const string ControllerName = "GameManager";
 
+    static MatchScene() => Singletons.Register(() => InMatchScreen = null);
+
     private MatchScene(MapScene map, GameObject player, SpawnPool pool, MatchNavigation navigation, GameManager controller)
     {
         Map = map;

@@ -14,7 +14,7 @@ public class MatchSceneTests : MatchWorld
     private const string SceneName = "Scene1";
     private static readonly Lazy<MapData> Scene1 = new(() => MapFormat.Load(Path.Combine(ContentFolder, "Maps", SceneName + ".json")));
 
-    private MatchScene Open(int level = 1, int? seed = 5)
+    private MatchScene Open(int level = 1, int? seed = 5, bool packagedBots = false)
     {
         var config = GameConst.GetInstance();
         config.currentMapLevel = level;
@@ -23,8 +23,9 @@ public class MatchSceneTests : MatchWorld
         SceneManager.RegisterScene(SceneName, _ =>
         {
             // Templates made before the load would go with the scene it replaces.
-            Templates.Enemies.Add(BotTemplate("Enemy", teamer: false));
-            built = MatchScene.Build(Scene1.Value, new MatchSceneOptions { Seed = seed, Templates = Templates });
+            if (!packagedBots)
+                Templates.Enemies.Add(BotTemplate("Enemy", teamer: false));
+            built = MatchScene.Build(Scene1.Value, new MatchSceneOptions { Seed = seed, Templates = packagedBots ? null : Templates });
         });
         SceneManager.LoadScene(SceneName);
         Step();
@@ -34,6 +35,13 @@ public class MatchSceneTests : MatchWorld
     [Fact]
     public void BuildsTheMapWithPlayerPoolControllerAndControlsOnAStartPoint()
     {
+        Kits.OnScreenControls.TouchPad? pad = null;
+        MatchScene.InMatchScreen = built =>
+        {
+            Assert.Null(GameManager.Instance);
+            Assert.NotNull(GameObject.Find(GameManager.PlayerName));
+            pad = new GameObject(GameManager.LookPadName).AddComponent<Kits.OnScreenControls.TouchPad>();
+        };
         var scene = Open();
 
         var player = GameObject.Find(GameManager.PlayerName)!;
@@ -48,6 +56,7 @@ public class MatchSceneTests : MatchWorld
         var controller = GameManager.Instance!;
         Assert.Same(scene.Controller, controller);
         Assert.Same(PoolManager.Get(GameManager.SpawnPoolName), controller.ObjectPool);
+        Assert.Same(pad, controller.LookTouchPad);
         Assert.Equal(GameState.Gaming, controller.GetCurrentGameState());
         Assert.NotNull(LoadingOnces.Instance);
         Assert.NotNull(AudioManager.instance);
@@ -114,6 +123,29 @@ public class MatchSceneTests : MatchWorld
     }
 
     [Fact]
+    public void RunningAtTheYardNeverEntersASolid()
+    {
+        var scene = Open();
+        var player = scene.Player.transform;
+        var space = scene.Map.Map.Space;
+        Step(10);
+        var start = player.position;
+        var touches = 0;
+        Keys.HoldKey(KeyCode.W, Keys.Frame, 600).HoldKey(KeyCode.LeftShift, Keys.Frame, 600);
+        for (var i = 0; i < 40; i++)
+        {
+            Keys.MoveMouseBy(new Vector2(-25, 0), Keys.Frame + (i * 15));
+            Step(15);
+            Assert.Null(space.Blocker(player.position, StandInPlayer.Radius - 0.05f));
+            if ((scene.Player.GetComponent<CharacterController>()!.collisionFlags & CollisionFlags.Sides) != 0)
+                touches++;
+        }
+        Assert.True(touches > 0, "never touched a wall");
+        var travelled = Vector3.Distance(start, player.position);
+        Assert.True(travelled > 3f, $"travelled {travelled}");
+    }
+
+    [Fact]
     public void NumberKeysAndTheWheelSwitchWeaponsAndGThrowsAGrenadeAndComesBack()
     {
         var scene = Open();
@@ -157,24 +189,29 @@ public class MatchSceneTests : MatchWorld
     }
 
     [Fact]
-    public void TheSameSeedRepeatsTheStartAndTheSpawns()
+    public void TheSameSeedRepeatsTheStartTheSpawnsAndTheFight()
     {
-        (Vector3 Start, List<Vector3> Enemies) Run()
+        (Vector3 Start, List<Vector3> Spawned, List<Vector3> Later, float Health) Run()
         {
             Singletons.ResetAll();
             Resources.ContentRoot = ContentFolder;
-            GameManager.Templates = Templates;
-            Templates.Enemies.Clear();
-            var scene = Open(level: 9, seed: 11);
+            var scene = Open(level: 9, seed: 11, packagedBots: true);
             var start = scene.Player.transform.position;
             Step(130);
-            return (start, [.. LiveBots().Select(b => b.transform.position)]);
+            var spawned = Bots();
+            Step(300);
+            return (start, spawned, Bots(), scene.Player.GetComponent<FPPlayerEventHandler>()!.Health);
         }
+
+        static List<Vector3> Bots() => [.. Engine.Object.FindObjectsOfType<AIBehaviour>().Select(b => b.transform.position)];
 
         var first = Run();
         var second = Run();
-        Assert.Equal(3, first.Enemies.Count);
+        Assert.Equal(3, first.Spawned.Count);
         Assert.Equal(first.Start, second.Start);
-        Assert.Equal(first.Enemies, second.Enemies);
+        Assert.Equal(first.Spawned, second.Spawned);
+        Assert.NotEqual(first.Spawned, first.Later);
+        Assert.Equal(first.Later, second.Later);
+        Assert.Equal(first.Health, second.Health);
     }
 }
