@@ -166,7 +166,9 @@ public sealed class MatchAutopilot : MonoBehaviour
             var point = AimPoint(agent);
             var distance = Vector3.Distance(eye, point);
             // The shot leaves from the muzzle, beside and below the eye: a corner can hide the enemy from the gun alone.
-            var muzzle = eye + Vector3.Transform(weapon?.MuzzleOffset ?? Vector3.Zero, _controller.ViewRotation);
+            // The offset's x is toward the screen's right, the body's -X.
+            var offset = weapon?.MuzzleOffset ?? Vector3.Zero;
+            var muzzle = eye + Vector3.Transform(offset with { X = -offset.X }, _controller.ViewRotation);
             if (distance <= engageRange && InSight(eye, muzzle, point, dt))
             {
                 aim = point;
