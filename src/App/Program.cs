@@ -44,8 +44,7 @@ public static class Program
             return World.WorldBench.Run(options);
 
         using var runtime = GameRuntime.Start(options, icon);
-        if (options.Autopilot is not null || options.ReportPath is not null)
-            KeepFramesShort();
+        KeepFramesShort();
         var pilot = options.Autopilot is { } revival ? AttachAutopilot(revival) : null;
         if (options.ReportPath is { } report)
             AttachReporter(report);
@@ -63,8 +62,8 @@ public static class Program
         };
     }
 
-    // A frame of a third of a second (the first after a map loads) lets the player's capsule fall through the floor;
-    // a scripted run counts no frame for more than a tenth of a second, so it plays the same in a window as headless.
+    // A frame of a third of a second (the first after a map loads) lets the player's capsule fall through the floor:
+    // no frame counts for more than a tenth of a second, so a slow frame slows the game down instead.
     internal static void KeepFramesShort() => Engine.Time.maximumDeltaTime = 0.1f;
 
     /// <summary>Puts the autopilot on board for every match of the run; the host must read its devices.</summary>
