@@ -93,6 +93,7 @@ public sealed class MatchScene
 
         var controllerObject = new GameObject(ControllerName);
         controllerObject.AddComponent<MatchCursor>();
+        controllerObject.AddComponent<WeaponHandleControl>();
         scene.Controller = controllerObject.AddComponent<GameManager>();
         // Compile shaders now, while nothing moves, not in the middle of play.
         RenderSystem.WarmUp();

@@ -7,8 +7,8 @@ namespace Game;
 
 /// <summary>
 /// A first-person player made in code for maps opened without the player template: a character capsule on the
-/// player's layer, the first-person kit's components, an eye camera, a fighter mark for the bots and the owned
-/// weapons from the catalogue. Good enough to walk, look and shoot; the template replaces it when present.
+/// player's layer, the first-person kit's components, an eye camera and a fighter mark for the bots; the match's
+/// weapon handling arms it. Good enough to walk, look and shoot; the template replaces it when present.
 /// </summary>
 public static class StandInPlayer
 {
@@ -33,7 +33,6 @@ public static class StandInPlayer
         player.AddComponent<FPController>();
         player.AddComponent<FPCamera>();
         player.AddComponent<BotTarget>().team = BotTarget.PlayerTeam;
-        player.AddComponent<StandInLoadout>();
 
         var eye = new GameObject(CameraName) { tag = Engine.Camera.MainCameraTag, layer = PlayerBulletScript.PlayerLayer };
         eye.transform.SetParent(player.transform, false);
@@ -44,30 +43,6 @@ public static class StandInPlayer
         camera.farClipPlane = 250f;
         eye.AddComponent<AudioListener>();
         return player;
-    }
-}
-
-/// <summary>Gives the stand-in player the owned weapons of the catalogue with their ammunition, and a grenade when some are left.</summary>
-public sealed class StandInLoadout : MonoBehaviour
-{
-    protected override void Start()
-    {
-        if (GetComponent<FPPlayerEventHandler>() is not { } player || WeaponManager.Instance is not { } catalogue || !catalogue)
-            return;
-        catalogue.InitWeapon();
-        var grenades = ArchiveData.GetInstance().GetGrenadeNum();
-        foreach (var item in catalogue.weapons)
-        {
-            if (item.type is not { } weapon || (item.isGrenade ? grenades <= 0 : !item.owned))
-                continue;
-            if (!player.TryAddItem(weapon, 1))
-                continue;
-            var units = item.isGrenade ? grenades : item.bulletNum;
-            if (units > 0 && weapon.UsesAmmo)
-                player.TryGiveUnits(item._bulletType ?? new UnitType(weapon.AmmoType), units);
-        }
-        if (!string.IsNullOrEmpty(catalogue.LocalFirstWeapon) && catalogue.weapons.FirstOrDefault(w => w.name == catalogue.LocalFirstWeapon || w.DisplayName == catalogue.LocalFirstWeapon)?.type is { } first)
-            player.TryWieldByName(first.DisplayName);
     }
 }
 

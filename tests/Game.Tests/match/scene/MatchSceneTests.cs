@@ -136,7 +136,7 @@ public class MatchSceneTests : MatchWorld
         {
             Keys.MoveMouseBy(new Vector2(-25, 0), Keys.Frame + (i * 15));
             Step(15);
-            Assert.Null(space.Blocker(player.position, StandInPlayer.Radius - 0.05f));
+            Assert.Null(space.Blocker(player.position, scene.Player.GetComponent<CharacterController>()!.radius - 0.05f));
             if ((scene.Player.GetComponent<CharacterController>()!.collisionFlags & CollisionFlags.Sides) != 0)
                 touches++;
         }
