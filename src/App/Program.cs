@@ -51,16 +51,8 @@ public static class Program
         return options.Headless ? RunHeadless(options, runtime.Game, pilot) : RunWindow(options, runtime.Game, icon, pilot);
     }
 
-    // The in-match screen and the weapon handling belong in every match scene; add them where the scene does not yet.
-    private static void ComposeMatches()
-    {
-        MatchScene.InMatchScreen ??= _ => MatchScreen.Create();
-        Engine.SceneManagement.SceneManager.sceneLoaded += (_, _) =>
-        {
-            if (GameManager.Instance is { } match && match && match.GetComponent<WeaponHandleControl>() is null)
-                match.gameObject.AddComponent<WeaponHandleControl>();
-        };
-    }
+    // Every match scene gets the in-match screen (HUD, on-screen controls, settlement window stack) until the scene builds it itself.
+    private static void ComposeMatches() => MatchScene.InMatchScreen ??= _ => MatchScreen.Create();
 
     // A frame of a third of a second (the first after a map loads) lets the player's capsule fall through the floor:
     // no frame counts for more than a tenth of a second, so a slow frame slows the game down instead.
