@@ -39,6 +39,12 @@ public sealed record AppOptions
     /// <summary>Seed of every random draw of a match; null draws afresh.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>The autopilot plays the match with this answer to the revival offer; null: a person plays.</summary>
+    public Game.RevivalChoice? Autopilot { get; init; }
+
+    /// <summary>Write the match's result here as JSON when it ends, then exit; null writes nothing.</summary>
+    public string? ReportPath { get; init; }
+
     /// <summary>The benchmark to run ("world", "rays" or "ragdolls"); null plays normally.</summary>
     public string? Bench { get; init; }
 }

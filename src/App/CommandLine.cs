@@ -6,7 +6,7 @@ namespace App;
 /// <summary>Parses the executable's options. Every option is described once, in <see cref="Definitions"/>, so the usage text cannot fall behind.</summary>
 public static class CommandLine
 {
-    private sealed record OptionDefinition(string Name, string? ValueName, string Help, Func<AppOptions, string, AppOptions> Apply);
+    private sealed record OptionDefinition(string Name, string? ValueName, string Help, Func<AppOptions, string, AppOptions> Apply, string[]? OptionalValues = null);
 
     /// <summary>The language names --lang accepts.</summary>
     public static readonly string[] Languages = ["English", "ChineseSimplified", "ChineseTraditional", "Japanese", "Portuguese"];
@@ -29,9 +29,12 @@ public static class CommandLine
         new("--scene", "NAME", $"start in the scene NAME instead of the title screen ({GameScenes.First})", (o, v) => o with { Scene = ParseName("--scene", v) }),
         new("--fly", null, "open map scenes with a free camera: click for mouse look, WASD, Q/E down/up, Shift faster, wheel speed, Esc releases", (o, _) => o with { Fly = true }),
         new("--camera", "X,Y,Z,YAW,PITCH", "start the map camera here (degrees; yaw 0 looks along +Z, pitch > 0 looks down)", (o, v) => o with { Camera = ParsePose(v) }),
-        new("--bench", "NAME", "run a benchmark and print its numbers: " + string.Join(", ", World.WorldBench.Names) + " (world and rays on Scene1; ragdolls headless)", (o, v) => o with { Bench = ParseBench(v) }),
+        new("--bench", "NAME", "run a benchmark and print its numbers: " + string.Join(", ", World.WorldBench.Names) + ", " + Bench.MatchBench.Name + " (world and rays on Scene1; ragdolls headless; " + Bench.MatchBench.Name + ": a level-40 Team match played by the autopilot)", (o, v) => o with { Bench = ParseBench(v) }),
         new("--match", "MODE LEVEL [SCENE]", $"start a match at once: MODE one of {string.Join("|", MatchModes)} (any case), LEVEL 1..{Game.GameConfig.eachMapLevelCount}, SCENE a map scene (default {DefaultMatchScene})", (o, v) => o),
         new("--seed", "N", "fix every random draw of a match (spawns, start point, bots, effects) so a run repeats", (o, v) => o with { Seed = ParseInt("--seed", v, 0, int.MaxValue) }),
+        new("--autopilot", null, "let the autopilot play the match through the normal controls; 'revive' accepts the revival offer, 'norevive' (the default) declines it",
+            (o, v) => o with { Autopilot = v == "revive" ? Game.RevivalChoice.Accept : Game.RevivalChoice.Decline }, ["revive", "norevive"]),
+        new("--report", "PATH", "when the match ends, write its result to PATH as JSON, then exit with code 0", (o, v) => o with { ReportPath = ParseReportPath(v) }),
         new("--lang", "LANGUAGE", "text language: " + string.Join(", ", Languages) + " (default: the system's)", (o, v) => o with { Language = ParseLanguage(v) }),
     ];
 
@@ -65,7 +68,13 @@ public static class CommandLine
                     options = options with { Match = ParseMatch(args, ref i, inlineValue) };
                     continue;
                 }
-                if (option.ValueName is null)
+                if (option.ValueName is null && option.OptionalValues is { } choices)
+                {
+                    if (inlineValue is not null && !choices.Contains(inlineValue))
+                        throw new UsageException($"{option.Name} takes {string.Join(" or ", choices)}, got '{inlineValue}'");
+                    value = inlineValue ?? (i + 1 < args.Count && choices.Contains(args[i + 1]) ? args[++i] : "");
+                }
+                else if (option.ValueName is null)
                 {
                     if (inlineValue is not null)
                         throw new UsageException($"{option.Name} takes no value");
@@ -87,8 +96,8 @@ public static class CommandLine
                 options = option.Apply(options, value);
             }
 
-            if (options.Bench == "world" && options.Headless)
-                throw new UsageException("--bench world draws frames and cannot be combined with --headless");
+            if (options.Bench is "world" or Bench.MatchBench.Name && options.Headless)
+                throw new UsageException($"--bench {options.Bench} draws frames and cannot be combined with --headless");
             if (options.Match is not null && options.Scene is not null)
                 throw new UsageException("--match opens its own scene and cannot be combined with --scene");
             if (options.Match is not null && options.Fly)
@@ -122,7 +131,12 @@ public static class CommandLine
         }
     }
 
-    private static string Label(OptionDefinition option) => option.ValueName is null ? option.Name : $"{option.Name} {option.ValueName}";
+    private static string Label(OptionDefinition option) => option switch
+    {
+        { OptionalValues: { } choices } => $"{option.Name} [{string.Join('|', choices)}]",
+        { ValueName: null } => option.Name,
+        _ => $"{option.Name} {option.ValueName}",
+    };
 
     private static int ParseInt(string option, string value, int min, int max)
     {
@@ -166,6 +180,9 @@ public static class CommandLine
         return value;
     }
 
+    private static string ParseReportPath(string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new UsageException("--report needs a file path") : value;
+
     private static string ParseName(string option, string value)
     {
         if (string.IsNullOrWhiteSpace(value) || value.Any(c => !(char.IsAsciiLetterOrDigit(c) || c is '_' or '-')))
@@ -176,8 +193,10 @@ public static class CommandLine
     private static World.CameraPose ParsePose(string value) =>
         World.CameraPose.TryParse(value, out var pose) ? pose : throw new UsageException($"--camera expects five numbers X,Y,Z,YAW,PITCH, got '{value}'");
 
+    private static readonly string[] Benches = [.. World.WorldBench.Names, Bench.MatchBench.Name];
+
     private static string ParseBench(string value) =>
-        Array.Find(World.WorldBench.Names, n => n == value) ?? throw new UsageException($"--bench must be one of {string.Join(", ", World.WorldBench.Names)}, got '{value}'");
+        Array.Find(Benches, n => n == value) ?? throw new UsageException($"--bench must be one of {string.Join(", ", Benches)}, got '{value}'");
 
     private static string ParseLanguage(string value) =>
         Array.Find(Languages, l => string.Equals(l, value, StringComparison.OrdinalIgnoreCase))

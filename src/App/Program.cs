@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Game;
 
 namespace App;
 
@@ -36,27 +37,63 @@ public static class Program
         }
 
         using var icon = AppIcon.Create();
+        ComposeMatches();
+        if (options.Bench == Bench.MatchBench.Name)
+            return Bench.MatchBench.Run(options, o => GameRuntime.Start(o with { Match = new MatchRequest(Bench.MatchBench.Mode, Bench.MatchBench.Level, World.WorldBench.SceneName), Seed = o.Seed ?? Bench.MatchBench.Seed }, icon));
         if (options.Bench is not null)
             return World.WorldBench.Run(options);
 
         using var runtime = GameRuntime.Start(options, icon);
-        return options.Headless ? RunHeadless(options, runtime.Game) : RunWindow(options, runtime.Game, icon);
+        KeepFramesShort();
+        var pilot = options.Autopilot is { } revival ? AttachAutopilot(revival) : null;
+        if (options.ReportPath is { } report)
+            AttachReporter(report);
+        return options.Headless ? RunHeadless(options, runtime.Game, pilot) : RunWindow(options, runtime.Game, icon, pilot);
     }
 
-    private static int RunHeadless(AppOptions options, IHostedGame game)
+    // Every match scene gets the in-match screen (HUD, on-screen controls, settlement window stack) until the scene builds it itself.
+    private static void ComposeMatches() => MatchScene.InMatchScreen ??= _ => MatchScreen.Create();
+
+    // A frame of a third of a second (the first after a map loads) lets the player's capsule fall through the floor:
+    // no frame counts for more than a tenth of a second, so a slow frame slows the game down instead.
+    internal static void KeepFramesShort() => Engine.Time.maximumDeltaTime = 0.1f;
+
+    /// <summary>Puts the autopilot on board for every match of the run; the host must read its devices.</summary>
+    internal static AutopilotInput AttachAutopilot(RevivalChoice revival, int seed = 1)
+    {
+        var input = new AutopilotInput();
+        var go = new Engine.GameObject("Autopilot");
+        Engine.Object.DontDestroyOnLoad(go);
+        var pilot = go.AddComponent<MatchAutopilot>();
+        pilot.Input = input;
+        pilot.revival = revival;
+        pilot.Random = new Random(seed);
+        return input;
+    }
+
+    private static void AttachReporter(string path)
+    {
+        var go = new Engine.GameObject("MatchReporter");
+        Engine.Object.DontDestroyOnLoad(go);
+        go.AddComponent<MatchReporter>().path = path;
+    }
+
+    private static int RunHeadless(AppOptions options, IHostedGame game, AutopilotInput? pilot)
     {
         var host = new HeadlessHost(new HeadlessHostOptions
         {
             MaxFrames = options.Frames,
-            Paced = options.Frames is null,
+            // A scripted or reported run goes as fast as it can; a person's headless run keeps real time.
+            Paced = options.Frames is null && pilot is null && options.ReportPath is null,
             Width = options.Width,
             Height = options.Height,
+            InputSource = pilot ?? (Engine.Input.IInputSource)new Engine.Input.NullInputSource(),
         });
         host.Run(game);
         return 0;
     }
 
-    private static int RunWindow(AppOptions options, IHostedGame game, Engine.Rendering.Overlay.OverlayImage icon)
+    private static int RunWindow(AppOptions options, IHostedGame game, Engine.Rendering.Overlay.OverlayImage icon, AutopilotInput? pilot)
     {
         // raylib crashes the process instead of failing when there is no display, so look first.
         if (!DisplayProbe.TryFindDisplay(out var reason))
@@ -72,6 +109,7 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             Audio = !options.NoAudio,
             TargetFps = Engine.Application.targetFrameRate,
+            InputSource = pilot,
         });
         try
         {

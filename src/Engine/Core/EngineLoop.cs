@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.SceneManagement;
 
 namespace Engine;
@@ -41,23 +42,32 @@ public sealed class EngineLoop
     /// <summary>True once <see cref="Quit"/> has been called.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Where the last frame's time went, phase by phase.</summary>
+    public FrameTimings LastFrameTimings { get; private set; }
+
     /// <summary>Runs one frame that lasted <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void Frame(float realDeltaSeconds)
     {
+        var start = Stopwatch.GetTimestamp();
         Time.Advance(realDeltaSeconds);
         // Destroys asked for between frames (by the host or a test) land before anything runs.
         World.FlushDestroys();
         FrameStarting?.Invoke();
         World.RunStarts();
         World.RunUpdate();
+        var updated = Stopwatch.GetTimestamp();
         Scheduler.Main.RunFrame();
+        var delayed = Stopwatch.GetTimestamp();
         World.RunLateUpdate();
+        var late = Stopwatch.GetTimestamp();
         PhysicsStep?.Invoke(Time.deltaTime);
+        var physics = Stopwatch.GetTimestamp();
         Scheduler.Main.RunEndOfFrame();
         World.FlushDestroys();
         SceneManager.ProcessEndOfFrame();
         World.FlushDestroys();
         FrameEnded?.Invoke();
+        LastFrameTimings = new FrameTimings(updated - start, delayed - updated, late - delayed, physics - late, Stopwatch.GetTimestamp() - physics);
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="deltaSeconds"/> each.</summary>
@@ -88,4 +98,17 @@ public sealed class EngineLoop
         QuitRequested = true;
         Quitting?.Invoke();
     }
+}
+
+/// <summary>
+/// Stopwatch ticks one frame spent in each phase: Start and Update (with the frame's opening), delayed calls and
+/// routines, LateUpdate, the physics step, and the end of the frame (end-of-frame routines, destroys, scene switch).
+/// </summary>
+public readonly record struct FrameTimings(long Update, long Delayed, long LateUpdate, long Physics, long EndOfFrame)
+{
+    /// <summary>Ticks of the game's own callbacks: everything but physics.</summary>
+    public long Logic => Update + Delayed + LateUpdate + EndOfFrame;
+
+    /// <summary>Converts stopwatch ticks to milliseconds.</summary>
+    public static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 }

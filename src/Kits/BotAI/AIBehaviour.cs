@@ -201,12 +201,14 @@ public sealed class AIBehaviour : MonoBehaviour
         var dt = Time.deltaTime;
         if (!(dt > 0f))
             return;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         stateTime += dt;
         Sense(dt);
         TrackProgress(dt);
         Think(dt);
         AimAndFire(dt);
         Animate();
+        BotClock.Add(System.Diagnostics.Stopwatch.GetTimestamp() - started);
     }
 
     private void Sense(float dt)

@@ -1,0 +1,137 @@
+using App;
+using Engine.Hosting;
+using Game;
+using Raylib_cs;
+
+namespace EndToEnd;
+
+/// <summary>
+/// Whole matches played by the autopilot in the real executable, read back from their --report. The window runs leave
+/// their last frame in the temp folder's "shooter-autopilot" (the settlement over the match) for a look.
+/// </summary>
+[Collection(WorldWindowCollection.Name)]
+public class AutopilotMatchTests
+{
+    private static readonly string Shots = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "shooter-autopilot")).FullName;
+
+    [Fact]
+    public void The_autopilot_wins_a_level_one_normal_match_in_the_window_and_it_ends_on_the_settlement()
+    {
+        var (report, shot) = Play("normal-1", window: true, "--match", "Normal", "1", "--seed", "3", "--autopilot");
+
+        Assert.Equal(("Normal", 1, "Scene1", "Win", 2), (report.Mode, report.Level, report.Scene, report.Result, report.Kills));
+        Assert.True(report.Settlement);
+        Assert.InRange(report.SecondsLeft, 500, 599);
+        AssertScreenshot(shot!);
+    }
+
+    [Fact]
+    public void A_level_ten_team_match_is_reported_with_its_teammates()
+    {
+        var (report, shot) = Play("team-10", window: true, "--match", "Team", "10", "--seed", "5", "--autopilot");
+
+        Assert.Equal(("Team", 10), (report.Mode, report.Level));
+        Assert.Contains(report.Result, new[] { "Win", "Fail" });
+        Assert.InRange(report.Teammates, 1, 2);
+        Assert.True(report.Kills > 0, $"{report.Kills} kills");
+        AssertScreenshot(shot!);
+    }
+
+    [Fact]
+    public void A_defuse_match_is_won_by_standing_in_the_bomb_area_until_it_is_defused()
+    {
+        var (report, _) = Play("defuse-1", window: false, "--match", "Defuse", "1", "--seed", "4", "--autopilot");
+
+        Assert.Equal(("Defuse", "Win", 1, 2), (report.Mode, report.Result, report.DefusedBombs, report.Kills));
+        Assert.True(report.Settlement);
+    }
+
+    [Fact]
+    public void A_normal_match_is_lost_when_the_autopilot_declines_the_revival()
+    {
+        var (report, _) = Play("normal-9", window: false, "--match", "Normal", "9", "--seed", "3", "--autopilot", "norevive");
+
+        Assert.Equal(("Normal", "Fail", 1, 0), (report.Mode, report.Result, report.RevivalOffers, report.RevivalsAccepted));
+        Assert.True(report.Settlement);
+    }
+
+    [Fact]
+    public void A_seeded_headless_match_repeats_frame_for_frame()
+    {
+        var first = Play("repeat-a", window: false, "--match", "Team", "3", "--seed", "8", "--autopilot").Report;
+        var second = Play("repeat-b", window: false, "--match", "Team", "3", "--seed", "8", "--autopilot").Report;
+
+        Assert.Equal(first, second);
+    }
+
+    private static (MatchReport Report, string? Shot) Play(string name, bool window, params string[] args)
+    {
+        if (window && !DisplayProbe.TryFindDisplay(out var reason))
+            Assert.Fail($"the window tests need a display ({reason}); run scripts/test.sh, which starts Xvfb, or wrap dotnet test in xvfb-run -a");
+        var folder = Directory.CreateTempSubdirectory("shooter-report-").FullName;
+        var report = Path.Combine(folder, "report.json");
+        var shot = window ? Path.Combine(Shots, name + ".png") : null;
+        List<string> all = [.. args, "--report", report, "--no-audio", "--frames", "20000"];
+        if (shot is not null)
+            all.AddRange(["--screenshot", shot]);
+        else
+            all.Add("--headless");
+        var run = AppRunner.Run(all, timeoutSeconds: 300);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        Assert.True(File.Exists(report), $"the match never ended within 20000 frames: {run.Stderr}");
+        var read = MatchReport.FromJson(File.ReadAllText(report))!;
+        Directory.Delete(folder, true);
+        return (read, shot);
+    }
+
+    private static void AssertScreenshot(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            Assert.Equal((Screen.DefaultWidth, Screen.DefaultHeight), (image.Width, image.Height));
+            // The settlement's dark panel sits in the middle over the dimmed match.
+            var centre = Raylib.GetImageColor(image, image.Width / 2, image.Height / 2);
+            Assert.True(centre.R + centre.G + centre.B < 200, $"the middle of the last frame is {centre}, not the settlement panel");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
+
+public class AutopilotCommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--autopilot" }, RevivalChoice.Decline)]
+    [InlineData(new[] { "--autopilot", "norevive" }, RevivalChoice.Decline)]
+    [InlineData(new[] { "--autopilot", "revive" }, RevivalChoice.Accept)]
+    [InlineData(new[] { "--autopilot=revive", "--headless" }, RevivalChoice.Accept)]
+    public void The_autopilot_declines_the_revival_unless_told_to_take_it(string[] args, RevivalChoice expected)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal(expected, options.Autopilot);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--autopilot", "sometimes" }, "unknown option 'sometimes'")]
+    [InlineData(new[] { "--autopilot=maybe" }, "--autopilot takes revive or norevive, got 'maybe'")]
+    [InlineData(new[] { "--report" }, "--report needs a value (PATH)")]
+    [InlineData(new[] { "--bench", "match", "--headless" }, "--bench match draws frames and cannot be combined with --headless")]
+    public void Bad_autopilot_report_and_bench_options_say_what_is_wrong(string[] args, string message)
+    {
+        CommandLine.Parse(args, out var error);
+        Assert.NotNull(error);
+        Assert.Contains(message, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_report_path_and_the_match_benchmark_are_read()
+    {
+        var options = CommandLine.Parse(["--report", "out/r.json", "--bench", "match"], out var error);
+        Assert.Null(error);
+        Assert.Equal(("out/r.json", "match", (RevivalChoice?)null), (options.ReportPath, options.Bench, options.Autopilot));
+    }
+}
