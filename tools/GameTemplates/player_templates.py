@@ -60,10 +60,9 @@ def records():
 
 
 def bullet(name, spec):
+    # The surface clips stay empty: a bullet object stays at the muzzle, so the impact effects under Game/Effect
+    # play the surface sound where the bullet struck instead.
     fields = {
-        "_woodClip": {"resource": "Music/Impact_Wood_1"},
-        "_ironClip": {"resource": "Music/Impact_Iron_1"},
-        "_wallClip": {"resource": "Music/Impact_Stone_1"},
         "damage": spec["damage"],
         "damageSpace": 1,
         "Range": spec["Range"],
@@ -174,7 +173,7 @@ def player(views):
         "components": [
             comp("CharacterController", center=[0, 0.9, 0], radius=0.35, height=1.8, stepOffset=0.35),
             comp("FPPlayerEventHandler"),
-            comp("ZoomReload", AutoWield="IfUnarmed", AutoReloadDelay=0.3),
+            comp("ZoomReload", AutoWield="IfUnarmed", AutoReloadDelay=0.3, SpareMagazinesWithNewWeapon=3),
             comp("FPWeaponHandler", AimDistance=60.0, AimMask=EXTERNAL_BLOCKERS),
             comp("FPShooter"),
             comp("FPDamageHandler", MaxHealth=100.0, InstantDeath=False, MinDeathDelay=0.6, MaxDeathDelay=1.2,

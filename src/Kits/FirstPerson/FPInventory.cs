@@ -26,6 +26,9 @@ public class FPInventory : MonoBehaviour
     /// <summary>Seconds before the automatic reload when no hook takes over.</summary>
     public float AutoReloadDelay = 0.3f;
 
+    /// <summary>Magazines of spare ammunition a weapon brings when it is first added.</summary>
+    public int SpareMagazinesWithNewWeapon;
+
     private readonly List<WeaponDefinition> _weapons = [];
     private readonly Dictionary<string, int> _loaded = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _units = new(StringComparer.Ordinal);
@@ -51,8 +54,8 @@ public class FPInventory : MonoBehaviour
     protected FPPlayerEventHandler? Player => _player is not null && _player ? _player : _player = GetComponent<FPPlayerEventHandler>();
 
     /// <summary>
-    /// Adds <paramref name="amount"/> of an item: a weapon (carried once, arriving with a full magazine),
-    /// ammunition units, or a plain item. An amount of 0 or less adds nothing.
+    /// Adds <paramref name="amount"/> of an item: a weapon (carried once, arriving with a full magazine and
+    /// <see cref="SpareMagazinesWithNewWeapon"/> spare), ammunition units, or a plain item. An amount of 0 or less adds nothing.
     /// </summary>
     public virtual bool TryGiveItem(ItemType type, int amount = 1)
     {
@@ -205,11 +208,21 @@ public class FPInventory : MonoBehaviour
         _weapons.Add(weapon);
         _loaded[weapon.DisplayName] = Math.Max(0, weapon.MagazineSize);
         ItemAdded?.Invoke(weapon, 1);
+        AddMagazines(weapon, SpareMagazinesWithNewWeapon);
         AmmoChanged?.Invoke(weapon.DisplayName);
         var handler = Player?.WeaponHandler;
         if (handler is not null && (AutoWield == AutoWieldMode.Always || (AutoWield == AutoWieldMode.IfUnarmed && handler.CurrentWeapon is null)))
             Player!.TryWieldByName(weapon.DisplayName);
         return true;
+    }
+
+    private void AddMagazines(WeaponDefinition weapon, int magazines)
+    {
+        // Thrown weapons are counted by their units alone; only guns bring magazines.
+        if (magazines <= 0 || weapon.Kind != WeaponKind.Gun || weapon.MagazineSize <= 0 || string.IsNullOrEmpty(weapon.AmmoType))
+            return;
+        _units[weapon.AmmoType] = GetUnitCount(weapon.AmmoType) + (magazines * weapon.MagazineSize);
+        RaiseAmmoFor(weapon.AmmoType);
     }
 
     private void RaiseAmmoFor(string unitName)

@@ -129,9 +129,8 @@ public sealed partial class GamePlane : UIBaseWindow, IMatchHud
 
     protected override void OnEnable()
     {
-        _c4_DefuseSlideMiddleNum = 0f;
-        SetFill(_c4_DefuseSlideImg, 0f);
-        _c4_DefuseTrans?.SetActive(false);
+        // A defusal left running across a disable would resume with no time to go and finish at once: drop it.
+        OnPlayerExitC4Area();
         _c4_DefuseNumTrans?.SetActive(GameConst.GetInstance().currentGameType == GameType.Defuse);
         _revivalPlayPlane?.SetActive(false);
         GrenadeNumUpdate();

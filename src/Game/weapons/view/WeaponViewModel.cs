@@ -47,6 +47,7 @@ public sealed class WeaponViewModel : MonoBehaviour
     private FPWeaponHandler? _handler;
     private FPShooter? _shooter;
     private FPController? _controller;
+    private FPPlayerEventHandler? _player;
     private Quaternion _lastView = Quaternion.Identity;
     private bool _haveLastView;
     private Vector2 _sway;
@@ -158,6 +159,7 @@ public sealed class WeaponViewModel : MonoBehaviour
             _handler = GetComponentInParent<FPWeaponHandler>();
             _shooter = GetComponentInParent<FPShooter>();
             _controller = GetComponentInParent<FPController>();
+            _player = GetComponentInParent<FPPlayerEventHandler>();
         }
         if (_handler is not null)
         {
@@ -270,7 +272,8 @@ public sealed class WeaponViewModel : MonoBehaviour
         // Raise or lower.
         // A hand with no grenade left in it stays down until the next one is taken up.
         var empty = _throwT < 0f && _handler?.CurrentWeapon is { Kind: WeaponKind.Throwable } && LoadedRounds() == 0;
-        _raise = Math.Clamp(_raise + ((_lowering || empty ? -1f : 1f) * _raiseSpeed * dt), 0f, 1f);
+        var down = _lowering || empty || _player?.Dead.Active == true;
+        _raise = Math.Clamp(_raise + ((down ? -1f : 1f) * _raiseSpeed * dt), 0f, 1f);
         var raised = Ease(_raise);
 
         // Sway: the gun lags behind the turn of the view.

@@ -210,6 +210,23 @@ public class WeaponHandlerTests : EngineTestBase
         Assert.Equal("AWM", _rig.Events.CurrentWeaponName);
     }
 
+    [Theory]
+    [InlineData(WeaponKind.Gun, 0, 0)]
+    [InlineData(WeaponKind.Gun, 3, 90)]
+    [InlineData(WeaponKind.Throwable, 3, 0)]
+    public void ANewGunBringsSpareMagazinesOnceAndACarriedOneNothingMore(WeaponKind kind, int spare, int units)
+    {
+        _rig.Inventory.SpareMagazinesWithNewWeapon = spare;
+        var weapon = PlayerRig.Rifle();
+        weapon.Kind = kind;
+
+        Assert.True(_rig.Inventory.TryGiveItem(weapon));
+        Assert.False(_rig.Inventory.TryGiveItem(weapon));
+
+        Assert.Equal(units, _rig.Inventory.GetUnitCount(PlayerRig.RifleAmmo.DisplayName));
+        Assert.Equal(30, _rig.Inventory.GetLoadedRounds("Rifle"));
+    }
+
     [Fact]
     public void AnInventoryVariantCanPaceReloadsItself()
     {

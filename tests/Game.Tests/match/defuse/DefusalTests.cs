@@ -15,11 +15,11 @@ public class DefusalTests : DefuseWorld
 
         MovePlayer(new Vector3(0, 0, 10));
         Assert.Same(bomb, controller.CurrentC4Defuse);
-        Assert.True(Bar.isPlayingC4TimeReduce);
-        Assert.True(Bar.Shown);
+        Assert.True(Plane.isPlayingC4TimeReduce);
+        Assert.True(BarShown);
         Step(StepsToDefuse - 1);
         Assert.Equal(1, controller.C4BombNum);
-        Assert.InRange(Bar.Fill, 0.99f, 1f);
+        Assert.InRange(Fill, 0.99f, 1f);
 
         Step();
 
@@ -27,9 +27,9 @@ public class DefusalTests : DefuseWorld
         Assert.Equal(1, controller.DefuseBombNum);
         Assert.Empty(Bombs);
         Assert.Null(controller.CurrentC4Defuse);
-        Assert.False(Bar.isPlayingC4TimeReduce);
-        Assert.False(Bar.Shown);
-        Assert.Equal(0f, Bar.Fill);
+        Assert.False(Plane.isPlayingC4TimeReduce);
+        Assert.False(BarShown);
+        Assert.Equal(0f, Fill);
         Assert.Equal(["enter"], Hud.Calls);
         Assert.True(model.ShowsDefused);
         Assert.NotNull(model.Model);
@@ -44,9 +44,10 @@ public class DefusalTests : DefuseWorld
         Step(300);
 
         MovePlayer(Far);
-        Assert.False(Bar.isPlayingC4TimeReduce);
-        Assert.Equal(0f, Bar.Fill);
-        Assert.Equal(0f, Bar._c4_DefuseSlideMiddleNum);
+        Assert.False(Plane.isPlayingC4TimeReduce);
+        Assert.False(BarShown);
+        Assert.Equal(0f, Fill);
+        Assert.Equal(0f, Plane._c4_DefuseSlideMiddleNum);
         Assert.Null(controller.CurrentC4Defuse);
 
         MovePlayer(new Vector3(0, 0, 10));
@@ -68,16 +69,16 @@ public class DefusalTests : DefuseWorld
         MovePlayer(new Vector3(-2f, 0, 10));
         Assert.Same(first, controller.CurrentC4Defuse);
         Step(200);
-        var fill = Bar.Fill;
+        var fill = Fill;
 
         MovePlayer(new Vector3(0, 0, 10));
         Assert.Same(second, controller.CurrentC4Defuse);
-        Assert.True(Bar.Fill > fill);
+        Assert.True(Fill > fill);
         if (leaveFirst)
         {
             MovePlayer(new Vector3(2f, 0, 10));
-            Assert.Equal(0f, Bar.Fill);
-            Assert.False(Bar.isPlayingC4TimeReduce);
+            Assert.Equal(0f, Fill);
+            Assert.False(Plane.isPlayingC4TimeReduce);
         }
         Step(StepsToDefuse);
 
@@ -110,17 +111,49 @@ public class DefusalTests : DefuseWorld
     }
 
     [Fact]
-    public void TheEndOfTheMatchStopsARunningDefusal()
+    public void TheEndOfTheMatchStopsARunningDefusalAndABombThatWentOffIsNotCountedDefused()
     {
         var controller = StartDefuse(1, new Vector3(0, 0, 10));
         MovePlayer(new Vector3(0, 0, 10));
         Step(100);
 
         controller.GameTimeLeft = 0;
+        Step();
+        Assert.Equal(GameResult.Fail, controller.GameResult);
+        Assert.False(Plane.isPlayingC4TimeReduce);
+        Assert.False(BarShown);
+        Assert.Equal(0f, Fill);
+
+        // A completion arriving after the blast, in the same frame, must not pay for the bomb.
+        controller.C4ExplosionDoDestroy();
         Step(StepsToDefuse);
 
-        Assert.False(Bar.isPlayingC4TimeReduce);
         Assert.Equal(0, controller.DefuseBombNum);
-        Assert.Equal(GameResult.Fail, controller.GameResult);
+        Assert.Equal(1, controller.C4BombNum);
+        Assert.Equal(["enter"], Hud.Calls);
+    }
+
+    [Fact]
+    public void HidingAndShowingTheHudDuringADefusalDropsItInsteadOfFinishingIt()
+    {
+        var controller = StartDefuse(1, new Vector3(0, 0, 10));
+        MovePlayer(new Vector3(0, 0, 10));
+        Step(100);
+
+        Plane.gameObject.SetActive(false);
+        Step();
+        Plane.gameObject.SetActive(true);
+        Step(5);
+
+        Assert.Equal(1, controller.C4BombNum);
+        Assert.False(Plane.isPlayingC4TimeReduce);
+        Assert.False(BarShown);
+
+        MovePlayer(Far);
+        MovePlayer(new Vector3(0, 0, 10));
+        Step(StepsToDefuse - 1);
+        Assert.Equal(1, controller.C4BombNum);
+        Step();
+        Assert.Equal(0, controller.C4BombNum);
     }
 }

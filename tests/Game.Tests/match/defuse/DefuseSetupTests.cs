@@ -57,6 +57,8 @@ public class DefuseSetupTests : DefuseWorld
         Assert.Equal(["2/2", "1/2"], Counts);
         Assert.Equal(1, controller.DefuseBombNum);
         Assert.Single(Bombs);
+        Assert.Equal("<size=22><color=yellow>1</color></size><size=18><color=ffffff>/2</color></size>",
+            GameUtility.FindDeepChild<Engine.Gui.Text>(Plane.transform, "Text_C4BombNum")!.text);
 
         controller.C4ExplosionDoDestroy();
         Assert.Equal(["2/2", "1/2"], Counts);

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Engine;
+using Engine.Gui;
 
 namespace Game.Tests.Match.Defuse;
 
-/// <summary>A Defuse match on the real bomb template: bomb points, a player tagged for the areas, a HUD that records and runs the defusal bar.</summary>
+/// <summary>A Defuse match on the real bomb template and the real in-match screen: bomb points, a player tagged for the areas, the HUD's calls recorded.</summary>
 public abstract class DefuseWorld : MatchWorld
 {
     protected DefuseWorld()
@@ -16,18 +16,30 @@ public abstract class DefuseWorld : MatchWorld
     /// <summary>"armed/placed" at each "On_C4Bomb_Num_Changed".</summary>
     protected List<string> Counts { get; } = [];
 
+    protected MatchScreen Screen { get; private set; } = null!;
+
+    protected GamePlane Plane => Screen.Plane;
+
+    /// <summary>The controller's calls into the HUD, in order.</summary>
     protected RecordingHud Hud { get; private set; } = null!;
 
-    protected C4DefuseProgress Bar => Hud.Bar;
+    /// <summary>The defusal bar's fill as drawn.</summary>
+    protected float Fill => GameUtility.FindDeepChild<Image>(Plane.transform, "Image_C4Slider_Defuse")!.fillAmount;
 
-    /// <summary>Bomb points at these places, then a Defuse match of the level with its first frame run.</summary>
+    /// <summary>The defusal bar is on screen.</summary>
+    protected bool BarShown => GameUtility.FindDeepChild(Plane.transform, "C4Slider_Defuse")!.activeSelf;
+
+    /// <summary>Bomb points at these places, the in-match screen, then a Defuse match of the level with its first frame run.</summary>
     protected GameManager StartDefuse(int level, params Vector3[] points)
     {
         for (var i = 0; i < points.Length; i++)
             Point("DefusePoint" + i, "C4DefusePoint", points[i]);
+        GameConst.GetInstance().currentGameType = GameType.Defuse;
+        Screen = MatchScreen.Create();
         var controller = StartMatch(level, GameType.Defuse);
+        Assert.Same(Plane, controller.Hud);
         Player!.tag = "Player";
-        Hud = new GameObject("GamePlane").AddComponent<RecordingHud>();
+        Hud = new RecordingHud(Plane);
         controller.Hud = Hud;
         return controller;
     }
@@ -45,34 +57,32 @@ public abstract class DefuseWorld : MatchWorld
     protected static Vector3 Far => new(0, 0, -200);
 }
 
-/// <summary>The in-match screen as the controller sees it: every call recorded; the defusal bar is the real one.</summary>
-public sealed class RecordingHud : MonoBehaviour, IMatchHud
+/// <summary>Records the controller's calls into the in-match screen and passes each on to it.</summary>
+public sealed class RecordingHud(GamePlane plane) : IMatchHud
 {
-    private C4DefuseProgress? _bar;
-
     public List<string> Calls { get; } = [];
 
-    public C4DefuseProgress Bar => _bar ??= gameObject.AddComponent<C4DefuseProgress>();
-
-    protected override void Awake() => _ = Bar;
-
-    public void ShowHurtImage() => Calls.Add("hurt");
+    public void ShowHurtImage()
+    {
+        Calls.Add("hurt");
+        plane.ShowHurtImage();
+    }
 
     public void RevivalPlaying(Action<bool> callBack)
     {
         Calls.Add("revival");
-        callBack(false);
+        plane.RevivalPlaying(callBack);
     }
 
     public void OnPlayerEnterC4Area()
     {
         Calls.Add("enter");
-        Bar.OnPlayerEnterC4Area();
+        plane.OnPlayerEnterC4Area();
     }
 
     public void OnPlayerExitC4Area()
     {
         Calls.Add("exit");
-        Bar.OnPlayerExitC4Area();
+        plane.OnPlayerExitC4Area();
     }
 }

@@ -101,7 +101,7 @@ public sealed class PlayerTemplateTests : PlayerWorld
     }
 
     [Fact]
-    public void A_drawn_gun_rises_into_view_and_bobs_only_while_walking()
+    public void A_drawn_gun_rises_into_view_bobs_only_while_walking_and_drops_on_death()
     {
         var (_, weapons) = StartWithPlayer();
         UntilReady();
@@ -127,5 +127,9 @@ public sealed class PlayerTemplateTests : PlayerWorld
         Assert.True(Spread(60) < 1e-4f);
         PlayerObject.GetComponent<FPController>()!.InputProvider = () => new MovementInput { Move = new Vector2(0f, 1f) };
         Assert.True(Spread(60) > 0.004f);
+
+        Kit.Dead.Start();
+        Step(60);
+        Assert.Equal(0f, view.Raise);
     }
 }

@@ -82,7 +82,8 @@ public sealed class WeaponHandleControlTests : PlayerWorld
 
         Assert.Same(awm, weapons.GetCurrentWeaponItem());
         Assert.Equal(awm.type!.MagazineSize, weapons.GetWeaponItemAmmoCount());
-        Assert.Equal(10, weapons.GetCurrentWeaponItemAmmoClipCount());
+        var spare = weapons.KitEventHandle!.GetComponent<Kits.FirstPerson.FPInventory>()!.SpareMagazinesWithNewWeapon * awm.type.MagazineSize;
+        Assert.Equal(spare + 10, weapons.GetCurrentWeaponItemAmmoClipCount());
         Assert.Null(weapons.GetWeaponItemByName("Nothing"));
     }
 }
