@@ -95,6 +95,9 @@ public sealed class MatchScene
         controllerObject.AddComponent<MatchCursor>();
         controllerObject.AddComponent<WeaponHandleControl>();
         scene.Controller = controllerObject.AddComponent<GameManager>();
+        // The player's capsule sweeps the physics world as last synced, from the first frame on; unsynced, the map's
+        // new colliders are not where they stand yet, and a slow first frame drops the player through the floor.
+        Physics.SyncTransforms();
         // Compile shaders now, while nothing moves, not in the middle of play.
         RenderSystem.WarmUp();
         return scene;

@@ -123,6 +123,16 @@ public class MatchSceneTests : MatchWorld
     }
 
     [Fact]
+    public void ASlowFirstFrameDoesNotDropThePlayerThroughTheFloor()
+    {
+        var scene = Open();
+        var start = scene.Player.transform.position;
+        Step(3, 0.5f);
+        Step(30);
+        Assert.True(MathF.Abs(scene.Player.transform.position.Y - start.Y) < 0.05f, $"{start} -> {scene.Player.transform.position}");
+    }
+
+    [Fact]
     public void RunningAtTheYardNeverEntersASolid()
     {
         var scene = Open();
