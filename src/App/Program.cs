@@ -37,7 +37,6 @@ public static class Program
         }
 
         using var icon = AppIcon.Create();
-        ComposeMatches();
         if (options.Bench == Bench.MatchBench.Name)
             return Bench.MatchBench.Run(options, o => GameRuntime.Start(o with { Match = new MatchRequest(Bench.MatchBench.Mode, Bench.MatchBench.Level, World.WorldBench.SceneName), Seed = o.Seed ?? Bench.MatchBench.Seed }, icon));
         if (options.Bench is not null)
@@ -50,9 +49,6 @@ public static class Program
             AttachReporter(report);
         return options.Headless ? RunHeadless(options, runtime.Game, pilot) : RunWindow(options, runtime.Game, icon, pilot);
     }
-
-    // Every match scene gets the in-match screen (HUD, on-screen controls, settlement window stack) until the scene builds it itself.
-    private static void ComposeMatches() => MatchScene.InMatchScreen ??= _ => MatchScreen.Create();
 
     // A frame of a third of a second (the first after a map loads) lets the player's capsule fall through the floor:
     // no frame counts for more than a tenth of a second, so a slow frame slows the game down instead.

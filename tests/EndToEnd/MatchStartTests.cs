@@ -25,7 +25,9 @@ public class MatchStartTests
                 static bool IsSky(Color c) => c.B > c.R + 25 && c.B > 140;
                 static bool IsBlack(Color c) => c.R + c.G + c.B < 30;
 
-                Assert.True(IsSky(At(0.5, 0.05)), $"no sky at the top: {At(0.5, 0.05)}");
+                // Sky between the HUD's top panels and the horizon.
+                var above = new[] { (0.3, 0.2), (0.5, 0.2), (0.65, 0.12) }.Select(p => At(p.Item1, p.Item2)).ToList();
+                Assert.True(above.Count(IsSky) >= 2, $"no sky above the horizon: {string.Join(", ", above)}");
                 // Eye height: the lower half is the yard and its props, never sky or an empty frame.
                 var below = new[] { (0.1, 0.9), (0.5, 0.9), (0.9, 0.9), (0.3, 0.7), (0.7, 0.7), (0.5, 0.6) }.Select(p => At(p.Item1, p.Item2)).ToList();
                 Assert.All(below, c => Assert.False(IsSky(c) || IsBlack(c), $"{c} below the horizon"));

@@ -10,7 +10,7 @@ public sealed class WorldWindowCollection
     public const string Name = "World window";
 }
 
-/// <summary>The first map, drawn by the real window under the test run's display.</summary>
+/// <summary>The first map in the free-flying viewer, drawn by the real window under the test run's display.</summary>
 [Collection(WorldWindowCollection.Name)]
 public class WorldTests
 {
@@ -22,23 +22,23 @@ public class WorldTests
         var path = Path.Combine(Path.GetTempPath(), $"shooter-e2e-{Guid.NewGuid():N}.png");
         try
         {
-            var run = AppRunner.Run(["--scene", "Scene1", "--frames", "60", "--no-audio", "--screenshot", path]);
+            var run = AppRunner.Run(["--scene", "Scene1", "--fly", "--frames", "60", "--no-audio", "--screenshot", path]);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
             var (width, height, pixels) = Read(path);
             Assert.Equal((Screen.DefaultWidth, Screen.DefaultHeight), (width, height));
 
             Color At(int x, int y) => pixels[(y * width) + x];
-            IEnumerable<Color> Band(double top, double bottom)
+            IEnumerable<Color> Band(double top, double bottom, double left = 0)
             {
                 for (var y = (int)(top * height); y < (int)(bottom * height); y += 2)
                 {
-                    for (var x = 0; x < width; x += 2)
+                    for (var x = (int)(left * width); x < width; x += 2)
                         yield return At(x, y);
                 }
             }
 
-            // Sky: the top of the picture is a light blue.
-            var sky = Band(0, 0.12).ToList();
+            // Sky: the top of the picture, right of the viewer's status line, is a light blue.
+            var sky = Band(0, 0.12, left: 0.6).ToList();
             var blue = sky.Count(c => c.B > c.R + 25 && c.B > 140) / (double)sky.Count;
             Assert.True(blue > 0.9, $"only {blue:P0} of the top band is sky blue");
 

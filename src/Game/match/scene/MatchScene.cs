@@ -44,7 +44,8 @@ public sealed class MatchScene
         Controller = controller;
     }
 
-    /// <summary>Builds the in-match screen between the player and the controller (which looks up its controls by name); none until set.</summary>
+    /// <summary>Builds the in-match screen between the player and the controller (which looks up its controls by name);
+    /// the HUD of <see cref="MatchScreen.Create"/> unless replaced.</summary>
     public static Action<MatchScene>? InMatchScreen { get; set; }
 
     public MapScene Map { get; }
@@ -89,7 +90,7 @@ public sealed class MatchScene
 
         var scene = new MatchScene(built, player, pool, navigation, null!);
         // In-match screen (GamePlane with its on-screen controls and mini-map): built here, before the controller.
-        InMatchScreen?.Invoke(scene);
+        (InMatchScreen ?? (_ => MatchScreen.Create()))(scene);
 
         var controllerObject = new GameObject(ControllerName);
         controllerObject.AddComponent<MatchCursor>();
