@@ -624,6 +624,9 @@ public sealed class AIBehaviour : MonoBehaviour
         ReleaseCover();
         _self.crouched = false;
         _agent.enabled = false;
+        // The body lies where the ragdoll fell; the standing capsule would block a doorway for the rest of the match.
+        if (GetComponent<CharacterController>() is { } capsule)
+            capsule.enabled = false;
         StateChanged?.Invoke(AIState.Dead);
         enabled = false;
     }

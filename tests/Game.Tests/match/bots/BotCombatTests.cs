@@ -55,6 +55,7 @@ public sealed class BotCombatTests : MatchWorld
         Assert.False(bot.GetComponent<Animator>()!.enabled);
         Assert.DoesNotContain(marker, MiniMapTarget.All);
         Assert.False(bot.transform.root.GetComponent<NavMeshAgent>()!.enabled);
+        Assert.False(bot.transform.root.GetComponent<CharacterController>()!.enabled);
 
         Step(295);
         Assert.Equal(0, gm.ObjectPool!.CountSpawned(pickup));
