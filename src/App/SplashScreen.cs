@@ -7,7 +7,7 @@ using Engine.Rendering.Overlay;
 
 namespace App;
 
-/// <summary>The title screen of the boot scene. The back key quits; <see cref="Badge"/> is drawn in the top-left corner.</summary>
+/// <summary>The title screen of the boot scene. Enter or a click opens the menu, the back key quits; <see cref="Badge"/> is drawn in the top-left corner.</summary>
 public sealed class SplashScreen : Behaviour
 {
     public static readonly OverlayColor BackgroundTop = new(18, 22, 30);
@@ -31,6 +31,8 @@ public sealed class SplashScreen : Behaviour
     {
         if (Input.GetBackKeyDown())
             Application.Quit();
+        else if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetMouseButtonDown(0))
+            Engine.SceneManagement.SceneManager.LoadScene(Game.LoadingScenesManager.s_StartScene);
     }
 
     protected override void LateUpdate()
@@ -74,7 +76,7 @@ public sealed class SplashScreen : Behaviour
             overlay.DrawTexture(badge, new RectangleF(24 * unit, 24 * unit, 64 * unit, 64 * unit), OverlayColor.White);
 
         var small = 22 * unit;
-        overlay.DrawText("Esc to quit", new Vector2(24 * unit, h - 24 * unit - small), font, small, Muted);
+        overlay.DrawText("Enter or click to play  ·  Esc to quit", new Vector2(24 * unit, h - 24 * unit - small), font, small, Muted);
         var version = "v" + GameInfo.Version;
         var size = FontRegistry.MeasureText(font, version, small);
         overlay.DrawText(version, new Vector2(w - 24 * unit - size.X, h - 24 * unit - small), font, small, Muted);

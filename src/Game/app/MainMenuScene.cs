@@ -11,5 +11,8 @@ public static class MainMenuScene
         var prefab = ResourceManager.GetInstance().GetUIRootPrefab()
             ?? throw new InvalidOperationException($"the menu interface root \"{ResourceManager.UIRootPath}\" is missing");
         Engine.Object.Instantiate(prefab).name = RootName;
+        // Until the map and level windows exist, the menu offers a quick match per mode.
+        if (!File.Exists(Path.Combine(Engine.Resources.ContentRoot, UIResourceDefines.GetUIPrefabPath(UIType.MapChoosePlane) + ".json")))
+            new Engine.GameObject(nameof(QuickPlay)).AddComponent<QuickPlay>();
     }
 }
