@@ -20,6 +20,7 @@ public sealed class QuickPlay : MonoBehaviour
     private static readonly Color[] Accents = [new(0.96f, 0.55f, 0.14f), new(0.24f, 0.55f, 0.95f), new(0.86f, 0.24f, 0.2f)];
 
     private bool _starting;
+    private GameObject? _panel;
 
     /// <summary>The map identity name of a mode's first map.</summary>
     public static string MapName(GameType mode) => mode switch
@@ -55,10 +56,12 @@ public sealed class QuickPlay : MonoBehaviour
         var canvasObject = new GameObject("QuickPlayCanvas", typeof(RectTransform));
         canvasObject.transform.SetParent(transform, false);
         var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.sortingOrder = 5;
+        // Over the menu backdrop and under its window roots, so an opened window draws over the tiles and takes the pointer first.
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        canvas.sortingOrder = 0;
         canvasObject.AddComponent<CanvasScaler>().referenceResolution = new Vector2(1334, 750);
         var root = (RectTransform)canvasObject.transform;
+        _panel = canvasObject;
 
         var play = Node("Image_Play", root, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(120));
         Picture(play, "IconPlay", new Color(1f, 1f, 1f, 0.9f));
@@ -68,6 +71,12 @@ public sealed class QuickPlay : MonoBehaviour
 
     protected override void Update()
     {
+        // A window pushed on the menu (settings, quit) goes over the tiles: they step aside until it is closed.
+        var windowOpen = UIMainController.GetInstance() is { } menu && menu.GetCurrentUIType() != UIType.UnKnown;
+        if (_panel is not null && _panel.activeSelf == windowOpen)
+            _panel.SetActive(!windowOpen);
+        if (windowOpen)
+            return;
         for (var i = 0; i < Modes.Length; i++)
         {
             if (Input.GetKeyDown(KeyCode.Alpha1 + i))
