@@ -56,6 +56,21 @@ public class AutopilotMatchTests
     }
 
     [Fact]
+    public void In_the_window_a_defusal_win_and_a_declined_revival_both_end_on_the_settlement()
+    {
+        var (defuse, defuseShot) = Play("defuse-1", window: true, "--match", "Defuse", "1", "--seed", "4", "--autopilot");
+        Assert.Equal(("Defuse", "Win", 1), (defuse.Mode, defuse.Result, defuse.DefusedBombs));
+        Assert.True(defuse.Settlement);
+        AssertScreenshot(defuseShot!);
+
+        // Level 40 is out of the autopilot's reach: it falls, turns the revival down and loses.
+        var (lost, lostShot) = Play("normal-40", window: true, "--match", "Normal", "40", "--seed", "3", "--autopilot", "norevive");
+        Assert.Equal(("Normal", "Fail", 1, 0), (lost.Mode, lost.Result, lost.RevivalOffers, lost.RevivalsAccepted));
+        Assert.True(lost.Settlement);
+        AssertScreenshot(lostShot!);
+    }
+
+    [Fact]
     public void A_seeded_headless_match_repeats_frame_for_frame()
     {
         var first = Play("repeat-a", window: false, "--match", "Team", "3", "--seed", "8", "--autopilot").Report;
