@@ -32,7 +32,11 @@ public sealed class SplashScreen : Behaviour
         if (Input.GetBackKeyDown())
             Application.Quit();
         else if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetMouseButtonDown(0))
+        {
+            // The app-wide objects live across scenes: made here, they pick the language and carry the sounds into the menu.
+            Game.MatchScene.EnsureAppObjects();
             Engine.SceneManagement.SceneManager.LoadScene(Game.LoadingScenesManager.s_StartScene);
+        }
     }
 
     protected override void LateUpdate()

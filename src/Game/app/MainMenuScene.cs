@@ -8,8 +8,6 @@ public static class MainMenuScene
     /// <summary>Creates the menu's objects in the active scene.</summary>
     public static void Build()
     {
-        // Opened from the title screen or straight from the command line, the menu still needs the app-wide objects.
-        MatchScene.EnsureAppObjects();
         var prefab = ResourceManager.GetInstance().GetUIRootPrefab()
             ?? throw new InvalidOperationException($"the menu interface root \"{ResourceManager.UIRootPath}\" is missing");
         Engine.Object.Instantiate(prefab).name = RootName;
