@@ -20,7 +20,12 @@ public sealed class Splash : MonoBehaviour
     {
         instance = this;
         bottomGrid ??= transform as RectTransform;
-        // The advert manager, like the app-wide object, lives for the whole run and is made once.
+        CreateAppObjects();
+    }
+
+    /// <summary>Makes the advert manager and the app-wide object unless they exist; both live for the whole run and are made once.</summary>
+    public static void CreateAppObjects()
+    {
         if (AdIronSourcesManager.instance is null || !AdIronSourcesManager.instance)
         {
             if (Resources.Load<GameObject>(AdIronSourcesManager.TemplatePath) is { } adverts)

@@ -107,16 +107,7 @@ public sealed class MatchScene
     /// <summary>The app-wide object (text tables, weapon catalogue, audio) and the advert manager, made once per run as the boot scene would.</summary>
     public static void EnsureAppObjects()
     {
-        if (AdIronSourcesManager.instance is null || !AdIronSourcesManager.instance)
-        {
-            if (Resources.Load<GameObject>(AdIronSourcesManager.TemplatePath) is { } adverts)
-                Engine.Object.Instantiate(adverts);
-        }
-        if (LoadingOnces.Instance is null || !LoadingOnces.Instance)
-        {
-            if (Resources.Load<GameObject>(LoadingOnces.TemplatePath) is { } app)
-                Engine.Object.Instantiate(app).name = LoadingOnces.ObjectName;
-        }
+        Splash.CreateAppObjects();
         if (AudioManager.instance is null || !AudioManager.instance)
         {
             var audio = new GameObject(nameof(AudioManager));
