@@ -22,18 +22,35 @@ public static class LocalizationManager
     /// <summary>Where the game's table of layout texts lives in the resource store.</summary>
     public const string DefaultTablePath = "Localization/Texts";
 
+    /// <summary>Where the game's text tables live: the main table and one table per area of the game beside it.</summary>
+    public const string TableFolder = "Localization";
+
     /// <summary>
-    /// Loads the game's text table from the resource store into <see cref="Instance"/>; false (with a warning) when it is
-    /// missing or broken, leaving the texts loaded so far in place.
+    /// Loads the game's main text table, then every other table in <see cref="TableFolder"/>, into <see cref="Instance"/>;
+    /// false (with a warning) when the main table is missing or broken. A broken table adds nothing and leaves the texts
+    /// loaded so far in place.
     /// </summary>
     public static bool LoadDefault()
     {
         var asset = Resources.Load<TextAsset>(DefaultTablePath);
         if (asset is null)
             return false;
+        var loaded = TryLoad(asset.text, DefaultTablePath);
+        if (!Directory.Exists(Path.Combine(Resources.ContentRoot, TableFolder)))
+            return loaded;
+        foreach (var table in Resources.LoadAll<TextAsset>(TableFolder))
+        {
+            if (!ReferenceEquals(table, asset) && table.name != Path.GetFileName(DefaultTablePath))
+                TryLoad(table.text, TableFolder + "/" + table.name);
+        }
+        return loaded;
+    }
+
+    private static bool TryLoad(string json, string sourceName)
+    {
         try
         {
-            Instance.LoadJson(asset.text, DefaultTablePath);
+            Instance.LoadJson(json, sourceName);
             return true;
         }
         catch (InvalidDataException e)

@@ -48,4 +48,28 @@ public class LocalizedTextTests : EngineTestBase
         Assert.False(LocalizationManager.LoadDefault());
         Assert.Equal("Play", LocalizationManager.GetTranslation("Play"));
     }
+
+    [Fact]
+    public void TheTablesBesideTheMainTableAreLoadedAndABrokenOneAddsNothing()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "loc-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "Localization"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "Localization", "Texts.json"), Table);
+            File.WriteAllText(Path.Combine(root, "Localization", "Shop.json"), """{ "Buy": { "English": "Buy", "Japanese": "購入" } }""");
+            File.WriteAllText(Path.Combine(root, "Localization", "Broken.json"), """{ "Sell": { "Klingon": "x" } }""");
+            Resources.ContentRoot = root;
+
+            Assert.True(LocalizationManager.LoadDefault());
+            LocalizationManager.CurrentLanguage = "Japanese";
+            Assert.Equal("プレイ", LocalizationManager.GetTranslation("Play"));
+            Assert.Equal("購入", LocalizationManager.GetTranslation("Buy"));
+            Assert.False(LocalizationManager.Instance.Contains("Sell"));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
 }

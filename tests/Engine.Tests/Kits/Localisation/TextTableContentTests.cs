@@ -20,7 +20,8 @@ public class TextTableContentTests : EngineTestBase
         var gaps = new List<string>();
         var warnings = new List<string>();
         var strict = new Localizer(warnings.Add);
-        strict.LoadJson(File.ReadAllText(Path.Combine(ContentRoot, "Localization", "Texts.json")));
+        foreach (var table in Directory.EnumerateFiles(Path.Combine(ContentRoot, "Localization"), "*.json", SearchOption.AllDirectories))
+            strict.LoadJson(File.ReadAllText(table), table);
         foreach (var key in strict.Keys)
         {
             foreach (var language in Localizer.Languages)
