@@ -73,4 +73,39 @@ public class DisplayNameTests : OnlineWorld
 
         Assert.Equal(requests, Fake.Requests.Count - before);
     }
+
+    [Theory]
+    [InlineData(null, "Nightowl", false)]
+    [InlineData(BackendErrorCode.ConnectionError, "Nightowl", true)]
+    [InlineData(BackendErrorCode.NameNotAvailable, "Nightowl", false)]
+    public void ANameChosenOfflineIsSentAtTheNextLoginInsteadOfTheBackendsOlderOne(BackendErrorCode? answer, string shown, bool stillPending)
+    {
+        var offline = LogIn(withClient: false);
+        offline.UpdateDisplayName("Nightowl", false);
+        Engine.Object.DestroyImmediate(offline.gameObject);
+        if (answer is { } code)
+            Fake.Fail("UpdateUserTitleDisplayName", code);
+
+        var manager = LogIn();
+
+        Assert.Equal("Nightowl", Fake.Requests.Single(r => r.Operation == "UpdateUserTitleDisplayName").Json.GetProperty("DisplayName").GetString());
+        Assert.Equal(shown, manager.GetSelfDisPlayName());
+        Assert.Equal(stillPending, PlayFabManager.IsNamePending());
+    }
+
+    [Fact]
+    public void AfterARefusalTheNextLoginTakesTheBackendsName()
+    {
+        Fake.Fail("UpdateUserTitleDisplayName", BackendErrorCode.ProfaneDisplayName);
+        var manager = LogIn();
+        manager.UpdateDisplayName("Rude", false);
+        Pump();
+        Engine.Object.DestroyImmediate(manager.gameObject);
+        var before = Fake.Requests.Count;
+
+        var again = LogIn();
+
+        Assert.Equal("Annabel", again.GetSelfDisPlayName());
+        Assert.DoesNotContain("UpdateUserTitleDisplayName", Sent.Skip(before));
+    }
 }
