@@ -26,12 +26,8 @@ public partial class PlayFabManager
     public string GetSelfPlayFabId() => _isLoginedPlayFab && _selfPlayFabId is { Length: > 0 } id ? id : "null";
 
     /// <summary>The own display name; before any was set in this run, the one saved on this device.</summary>
-    public string GetSelfDisPlayName()
-    {
-        if (string.IsNullOrEmpty(selfDisPlayName))
-            selfDisPlayName = ArchiveData.GetInstance().GetSelfName();
-        return selfDisPlayName;
-    }
+    public string GetSelfDisPlayName() =>
+        string.IsNullOrEmpty(selfDisPlayName) ? ArchiveData.GetInstance().GetSelfName() : selfDisPlayName;
 
     /// <summary>
     /// Sets the display name: adjusted to what the backend accepts, shown and saved at once, then sent. The callback, if
