@@ -172,4 +172,19 @@ public sealed class ClientTests(ServerFixture server) : IClassFixture<ServerFixt
         Assert.Equal("ABC", answered.Result?.PlayFabId);
         Assert.Equal((false, null), (client.IsClientLoggedIn, client.PlayFabId));
     }
+
+    [Theory]
+    [InlineData("2016-02-03T08:02:29.864Z")]
+    [InlineData("2016-02-03T08:02:29.864")]
+    public void DatesAreReadAsUtcWithOrWithoutTheZ(string text)
+    {
+        var body = """{"code":200,"status":"OK","data":{"SessionTicket":"t","PlayFabId":"P","LastLoginTime":"WHEN"}}""".Replace("WHEN", text, StringComparison.Ordinal);
+        var client = Fake(new FakeBackendTransport().On("LoginWithCustomID", _ => new TransportResponse(200, "OK", body)));
+
+        var login = Ok<LoginResult>(client, (ok, err) => client.LoginWithCustomID(new() { CustomId = "d" }, ok, err));
+
+        Assert.Equal(new DateTime(2016, 2, 3, 8, 2, 29, 864, DateTimeKind.Utc), login.LastLoginTime);
+        Assert.Equal(DateTimeKind.Utc, login.LastLoginTime?.Kind);
+        Assert.Equal("2016-02-03T08:02:29.864Z", BackendJson.FormatDate(login.LastLoginTime!.Value));
+    }
 }

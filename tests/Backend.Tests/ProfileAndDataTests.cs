@@ -147,4 +147,19 @@ public sealed class ProfileAndDataTests(ServerFixture server) : IClassFixture<Se
         Assert.False(again.GetProperty("data").GetProperty("NewlyCreated").GetBoolean());
         client.Dispose();
     }
+
+    [Fact]
+    public async Task ADatabaseFromANewerServerIsLeftAlone()
+    {
+        var path = server.DatabasePath + ".newer";
+        using (var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + path))
+        {
+            db.Open();
+            using var command = db.CreateCommand();
+            command.CommandText = "CREATE TABLE future (x); PRAGMA user_version = 99;";
+            command.ExecuteNonQuery();
+        }
+
+        await Assert.ThrowsAsync<InvalidOperationException>(() => BackendServer.StartAsync(server.Options with { DatabasePath = path }));
+    }
 }
