@@ -118,4 +118,25 @@ public sealed class LoginAndTicketTests(ServerFixture server) : IClassFixture<Se
         Assert.Equal("""{"CommonPromotionMessages":"[]","HighlyPromotionMessages":"[1]"}""", asked.Data.GetProperty("Data").GetRawText());
         Assert.Equal(3, all.Data.GetProperty("Data").EnumerateObject().Count());
     }
+
+    [Fact]
+    public async Task ALoginCanBringTheProfileUserDataAndTitleDataAlong()
+    {
+        var device = server.Unique("device");
+        var (ticket, id) = await server.Login(device);
+        await server.Post("UpdateUserData", new { Data = new { QzPlayerData = "r", Other = "o" } }, ticket);
+
+        var answer = await server.Post("LoginWithCustomID", new
+        {
+            TitleId = ServerFixture.TitleId,
+            CustomId = device,
+            InfoRequestParameters = new { GetPlayerProfile = true, GetUserData = true, UserDataKeys = new[] { "QzPlayerData" }, GetTitleData = true, TitleDataKeys = new[] { "Other" } },
+        });
+
+        var payload = answer.Data.GetProperty("InfoResultPayload");
+        Assert.Equal(id, payload.GetProperty("PlayerProfile").GetProperty("PlayerId").GetString());
+        Assert.Equal(["QzPlayerData"], payload.GetProperty("UserData").EnumerateObject().Select(p => p.Name));
+        Assert.Equal(1u, payload.GetProperty("UserDataVersion").GetUInt32());
+        Assert.Equal("""{"Other":"x"}""", payload.GetProperty("TitleData").GetRawText());
+    }
 }
