@@ -139,4 +139,43 @@ public sealed class LoginAndTicketTests(ServerFixture server) : IClassFixture<Se
         Assert.Equal(1u, payload.GetProperty("UserDataVersion").GetUInt32());
         Assert.Equal("""{"Other":"x"}""", payload.GetProperty("TitleData").GetRawText());
     }
+
+    private sealed class ManualTime : TimeProvider
+    {
+        public DateTimeOffset Now { get; set; } = new(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);
+
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+
+    [Fact]
+    public async Task ATicketLastsADayAfterItsLastUse()
+    {
+        var time = new ManualTime();
+        await using var timed = await BackendServer.StartAsync(server.Options with { DatabasePath = server.DatabasePath + ".timed", Time = time });
+        using var http = new HttpClient();
+        async Task<System.Text.Json.JsonElement> Call(string op, object body, string? ticket = null)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(timed.Address, "Client/" + op))
+            {
+                Content = new StringContent(System.Text.Json.JsonSerializer.Serialize(body), System.Text.Encoding.UTF8, "application/json"),
+            };
+            if (ticket is not null)
+                request.Headers.Add("X-Authorization", ticket);
+            using var response = await http.SendAsync(request);
+            return System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone();
+        }
+        async Task<string> NewTicket(string device) =>
+            (await Call("LoginWithCustomID", new { TitleId = ServerFixture.TitleId, CustomId = device, CreateAccount = true })).GetProperty("data").GetProperty("SessionTicket").GetString()!;
+        async Task<int> Code(string ticket) => (await Call("GetTitleData", new { }, ticket)).GetProperty("code").GetInt32();
+        var used = await NewTicket("used");
+        var idle = await NewTicket("idle");
+
+        time.Now += TimeSpan.FromHours(23);
+        var usedAt23 = await Code(used);
+        time.Now += TimeSpan.FromHours(2);
+        var usedAt25 = await Code(used);
+        var idleAt25 = await Code(idle);
+
+        Assert.Equal((200, 200, 401), (usedAt23, usedAt25, idleAt25));
+    }
 }
