@@ -152,21 +152,9 @@ public sealed class LoginAndTicketTests(ServerFixture server) : IClassFixture<Se
     {
         var time = new ManualTime();
         await using var timed = await BackendServer.StartAsync(server.Options with { DatabasePath = server.DatabasePath + ".timed", Time = time });
-        using var http = new HttpClient();
-        async Task<System.Text.Json.JsonElement> Call(string op, object body, string? ticket = null)
-        {
-            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(timed.Address, "Client/" + op))
-            {
-                Content = new StringContent(System.Text.Json.JsonSerializer.Serialize(body), System.Text.Encoding.UTF8, "application/json"),
-            };
-            if (ticket is not null)
-                request.Headers.Add("X-Authorization", ticket);
-            using var response = await http.SendAsync(request);
-            return System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone();
-        }
         async Task<string> NewTicket(string device) =>
-            (await Call("LoginWithCustomID", new { TitleId = ServerFixture.TitleId, CustomId = device, CreateAccount = true })).GetProperty("data").GetProperty("SessionTicket").GetString()!;
-        async Task<int> Code(string ticket) => (await Call("GetTitleData", new { }, ticket)).GetProperty("code").GetInt32();
+            (await ServerFixture.PostTo(timed, "LoginWithCustomID", new { TitleId = ServerFixture.TitleId, CustomId = device, CreateAccount = true })).Data.GetProperty("SessionTicket").GetString()!;
+        async Task<int> Code(string ticket) => (await ServerFixture.PostTo(timed, "GetTitleData", new { }, ticket)).Status;
         var used = await NewTicket("used");
         var idle = await NewTicket("idle");
 
