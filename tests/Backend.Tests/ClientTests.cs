@@ -104,6 +104,31 @@ public sealed class ClientTests(ServerFixture server) : IClassFixture<ServerFixt
         Assert.False(client.IsClientLoggedIn);
     }
 
+    [Fact]
+    public async Task AServerThatAnswersGarbageOverHttpIsAJsonParseError()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        var answering = Task.Run(async () =>
+        {
+            using var socket = await listener.AcceptTcpClientAsync();
+            var stream = socket.GetStream();
+            using var reader = new StreamReader(stream, leaveOpen: true);
+            while (!string.IsNullOrEmpty(await reader.ReadLineAsync()))
+            {
+            }
+            await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Type: text/html\r\nContent-Length: 13\r\nConnection: close\r\n\r\n<html>hi</ht>"u8.ToArray());
+        });
+        var client = new BackendClient(new BackendSettings(ServerFixture.TitleId, new Uri($"http://127.0.0.1:{port}/")), new HttpBackendTransport());
+
+        var (_, error) = Call<LoginResult>(client, (ok, err) => client.LoginWithCustomID(new() { CustomId = "d", CreateAccount = true }, ok, err));
+        await answering;
+        listener.Stop();
+
+        Assert.Equal((BackendErrorCode.JsonParseError, 200), (error!.Error, error.HttpCode));
+    }
+
     [Theory]
     [InlineData(200, "<html>busy</html>")]
     [InlineData(502, "")]
