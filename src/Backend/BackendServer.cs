@@ -121,6 +121,13 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
             status = 400;
             answer = ErrorEnvelope(ApiException.InvalidParams("body", "the request could not be read"));
         }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // A fault of ours (a full disk, a broken file) still answers an envelope, so the caller sees a failure, never a half answer.
+            _log.LogError(e, "{Operation} failed", operation);
+            status = 500;
+            answer = ErrorEnvelope(new ApiException(500, "InternalServerError", 1110, "The server could not complete the call"));
+        }
 
         if (LogRequests)
             _log.LogInformation("{Operation} {Status}", operation, status);
@@ -210,6 +217,7 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
         404 => "NotFound",
         405 => "MethodNotAllowed",
         413 => "PayloadTooLarge",
+        500 => "InternalServerError",
         _ => "Error",
     };
 }

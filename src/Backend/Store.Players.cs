@@ -42,9 +42,15 @@ internal sealed partial class Store
         return ticket;
     }
 
-    /// <summary>The player a live ticket belongs to, or null.</summary>
-    public string? PlayerOfTicket(string ticket, DateTime now) =>
-        Scalar("SELECT player_id FROM sessions WHERE ticket_hash = $h AND expires >= $now", ("$h", Hash(ticket)), ("$now", Date(now))) as string;
+    /// <summary>The player a live ticket belongs to, or null. Using a ticket keeps it alive for another lifetime, so a long session is not cut off.</summary>
+    public string? PlayerOfTicket(string ticket, DateTime now)
+    {
+        var hash = Hash(ticket);
+        if (Scalar("SELECT player_id FROM sessions WHERE ticket_hash = $h AND expires >= $now", ("$h", hash), ("$now", Date(now))) is not string player)
+            return null;
+        Execute("UPDATE sessions SET expires = $e WHERE ticket_hash = $h", ("$h", hash), ("$e", Date(now + Limits.SessionLifetime)));
+        return player;
+    }
 
     /// <summary>Gives the player a display name; false when another player has it (names compare without case).</summary>
     public bool SetDisplayName(string playerId, string name)

@@ -28,6 +28,13 @@ internal sealed partial class Store : IDisposable
         _db = new SqliteConnection(builder.ToString());
         _db.Open();
         Execute("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=5000;");
+        var version = (long)Scalar("PRAGMA user_version")!;
+        if (version > SchemaVersion)
+        {
+            _db.Dispose();
+            // An older server must not write into tables it does not know.
+            throw new InvalidOperationException($"{path} was made by a newer server (schema {version}, this one knows {SchemaVersion})");
+        }
         Execute("""
             CREATE TABLE IF NOT EXISTS players (
                 id TEXT PRIMARY KEY,
@@ -61,7 +68,11 @@ internal sealed partial class Store : IDisposable
                 key TEXT PRIMARY KEY,
                 value TEXT NOT NULL);
             """);
+        Execute($"PRAGMA user_version = {SchemaVersion}");
     }
+
+    /// <summary>The layout of the tables this server writes.</summary>
+    public const int SchemaVersion = 1;
 
     public void Dispose()
     {

@@ -104,6 +104,31 @@ public sealed class ClientTests(ServerFixture server) : IClassFixture<ServerFixt
         Assert.False(client.IsClientLoggedIn);
     }
 
+    [Fact]
+    public async Task AServerThatAnswersGarbageOverHttpIsAJsonParseError()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        var answering = Task.Run(async () =>
+        {
+            using var socket = await listener.AcceptTcpClientAsync();
+            var stream = socket.GetStream();
+            using var reader = new StreamReader(stream, leaveOpen: true);
+            while (!string.IsNullOrEmpty(await reader.ReadLineAsync()))
+            {
+            }
+            await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Type: text/html\r\nContent-Length: 13\r\nConnection: close\r\n\r\n<html>hi</ht>"u8.ToArray());
+        });
+        var client = new BackendClient(new BackendSettings(ServerFixture.TitleId, new Uri($"http://127.0.0.1:{port}/")), new HttpBackendTransport());
+
+        var (_, error) = Call<LoginResult>(client, (ok, err) => client.LoginWithCustomID(new() { CustomId = "d", CreateAccount = true }, ok, err));
+        await answering;
+        listener.Stop();
+
+        Assert.Equal((BackendErrorCode.JsonParseError, 200), (error!.Error, error.HttpCode));
+    }
+
     [Theory]
     [InlineData(200, "<html>busy</html>")]
     [InlineData(502, "")]
@@ -171,5 +196,20 @@ public sealed class ClientTests(ServerFixture server) : IClassFixture<ServerFixt
         Assert.Equal(2, transport.Requests.Count);
         Assert.Equal("ABC", answered.Result?.PlayFabId);
         Assert.Equal((false, null), (client.IsClientLoggedIn, client.PlayFabId));
+    }
+
+    [Theory]
+    [InlineData("2016-02-03T08:02:29.864Z")]
+    [InlineData("2016-02-03T08:02:29.864")]
+    public void DatesAreReadAsUtcWithOrWithoutTheZ(string text)
+    {
+        var body = """{"code":200,"status":"OK","data":{"SessionTicket":"t","PlayFabId":"P","LastLoginTime":"WHEN"}}""".Replace("WHEN", text, StringComparison.Ordinal);
+        var client = Fake(new FakeBackendTransport().On("LoginWithCustomID", _ => new TransportResponse(200, "OK", body)));
+
+        var login = Ok<LoginResult>(client, (ok, err) => client.LoginWithCustomID(new() { CustomId = "d" }, ok, err));
+
+        Assert.Equal(new DateTime(2016, 2, 3, 8, 2, 29, 864, DateTimeKind.Utc), login.LastLoginTime);
+        Assert.Equal(DateTimeKind.Utc, login.LastLoginTime?.Kind);
+        Assert.Equal("2016-02-03T08:02:29.864Z", BackendJson.FormatDate(login.LastLoginTime!.Value));
     }
 }

@@ -118,4 +118,52 @@ public sealed class LoginAndTicketTests(ServerFixture server) : IClassFixture<Se
         Assert.Equal("""{"CommonPromotionMessages":"[]","HighlyPromotionMessages":"[1]"}""", asked.Data.GetProperty("Data").GetRawText());
         Assert.Equal(3, all.Data.GetProperty("Data").EnumerateObject().Count());
     }
+
+    [Fact]
+    public async Task ALoginCanBringTheProfileUserDataAndTitleDataAlong()
+    {
+        var device = server.Unique("device");
+        var (ticket, id) = await server.Login(device);
+        await server.Post("UpdateUserData", new { Data = new { QzPlayerData = "r", Other = "o" } }, ticket);
+
+        var answer = await server.Post("LoginWithCustomID", new
+        {
+            TitleId = ServerFixture.TitleId,
+            CustomId = device,
+            InfoRequestParameters = new { GetPlayerProfile = true, GetUserData = true, UserDataKeys = new[] { "QzPlayerData" }, GetTitleData = true, TitleDataKeys = new[] { "Other" } },
+        });
+
+        var payload = answer.Data.GetProperty("InfoResultPayload");
+        Assert.Equal(id, payload.GetProperty("PlayerProfile").GetProperty("PlayerId").GetString());
+        Assert.Equal(["QzPlayerData"], payload.GetProperty("UserData").EnumerateObject().Select(p => p.Name));
+        Assert.Equal(1u, payload.GetProperty("UserDataVersion").GetUInt32());
+        Assert.Equal("""{"Other":"x"}""", payload.GetProperty("TitleData").GetRawText());
+    }
+
+    private sealed class ManualTime : TimeProvider
+    {
+        public DateTimeOffset Now { get; set; } = new(2026, 12, 1, 12, 0, 0, TimeSpan.Zero);
+
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+
+    [Fact]
+    public async Task ATicketLastsADayAfterItsLastUse()
+    {
+        var time = new ManualTime();
+        await using var timed = await BackendServer.StartAsync(server.Options with { DatabasePath = server.DatabasePath + ".timed", Time = time });
+        async Task<string> NewTicket(string device) =>
+            (await ServerFixture.PostTo(timed, "LoginWithCustomID", new { TitleId = ServerFixture.TitleId, CustomId = device, CreateAccount = true })).Data.GetProperty("SessionTicket").GetString()!;
+        async Task<int> Code(string ticket) => (await ServerFixture.PostTo(timed, "GetTitleData", new { }, ticket)).Status;
+        var used = await NewTicket("used");
+        var idle = await NewTicket("idle");
+
+        time.Now += TimeSpan.FromHours(23);
+        var usedAt23 = await Code(used);
+        time.Now += TimeSpan.FromHours(2);
+        var usedAt25 = await Code(used);
+        var idleAt25 = await Code(idle);
+
+        Assert.Equal((200, 200, 401), (usedAt23, usedAt25, idleAt25));
+    }
 }

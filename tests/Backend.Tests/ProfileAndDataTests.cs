@@ -125,26 +125,31 @@ public sealed class ProfileAndDataTests(ServerFixture server) : IClassFixture<Se
     {
         await using var first = await BackendServer.StartAsync(server.Options with { DatabasePath = server.DatabasePath + ".restart" });
         var device = server.Unique("device");
-        var client = new HttpClient();
-        async Task<JsonElement> Call(BackendServer s, string op, object body, string? ticket = null)
-        {
-            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(s.Address, "Client/" + op)) { Content = new StringContent(JsonSerializer.Serialize(body), System.Text.Encoding.UTF8, "application/json") };
-            if (ticket is not null)
-                request.Headers.Add("X-Authorization", ticket);
-            using var response = await client.SendAsync(request);
-            return JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone();
-        }
-        var login = await Call(first, "LoginWithCustomID", new { TitleId = ServerFixture.TitleId, CustomId = device, CreateAccount = true });
-        var ticket = login.GetProperty("data").GetProperty("SessionTicket").GetString();
-        await Call(first, "UpdateUserData", new { Data = new { QzPlayerData = "saved" } }, ticket);
+        var login = await ServerFixture.PostTo(first, "LoginWithCustomID", new { TitleId = ServerFixture.TitleId, CustomId = device, CreateAccount = true });
+        var ticket = login.Data.GetProperty("SessionTicket").GetString();
+        await ServerFixture.PostTo(first, "UpdateUserData", new { Data = new { QzPlayerData = "saved" } }, ticket);
         await first.DisposeAsync();
 
         await using var second = await BackendServer.StartAsync(server.Options with { DatabasePath = server.DatabasePath + ".restart" });
-        var data = await Call(second, "GetUserData", new { }, ticket);
-        var again = await Call(second, "LoginWithCustomID", new { TitleId = ServerFixture.TitleId, CustomId = device, CreateAccount = false });
+        var data = await ServerFixture.PostTo(second, "GetUserData", new { }, ticket);
+        var again = await ServerFixture.PostTo(second, "LoginWithCustomID", new { TitleId = ServerFixture.TitleId, CustomId = device, CreateAccount = false });
 
-        Assert.Equal("saved", data.GetProperty("data").GetProperty("Data").GetProperty("QzPlayerData").GetProperty("Value").GetString());
-        Assert.False(again.GetProperty("data").GetProperty("NewlyCreated").GetBoolean());
-        client.Dispose();
+        Assert.Equal("saved", data.Data.GetProperty("Data").GetProperty("QzPlayerData").GetProperty("Value").GetString());
+        Assert.False(again.Data.GetProperty("NewlyCreated").GetBoolean());
+    }
+
+    [Fact]
+    public async Task ADatabaseFromANewerServerIsLeftAlone()
+    {
+        var path = server.DatabasePath + ".newer";
+        using (var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + path))
+        {
+            db.Open();
+            using var command = db.CreateCommand();
+            command.CommandText = "CREATE TABLE future (x); PRAGMA user_version = 99;";
+            command.ExecuteNonQuery();
+        }
+
+        await Assert.ThrowsAsync<InvalidOperationException>(() => BackendServer.StartAsync(server.Options with { DatabasePath = path }));
     }
 }

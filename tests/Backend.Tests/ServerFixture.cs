@@ -18,6 +18,7 @@ public sealed class ServerFixture : IAsyncLifetime
     public const string TitleId = "T35";
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "backend-tests-" + Guid.NewGuid().ToString("N"));
+    private static readonly HttpClient Http = new();
     private int _unique;
 
     public BackendServer Server { get; private set; } = null!;
@@ -43,17 +44,19 @@ public sealed class ServerFixture : IAsyncLifetime
     /// <summary>A name no other test uses (players, statistics).</summary>
     public string Unique(string stem) => $"{stem}{Interlocked.Increment(ref _unique)}";
 
-    public async Task<Answer> Post(string operation, object body, string? ticket = null, string contentType = "application/json")
+    public Task<Answer> Post(string operation, object body, string? ticket = null, string contentType = "application/json") =>
+        PostTo(Server, operation, body, ticket, contentType);
+
+    /// <summary>One call to any server: a JSON text or an object to serialise, with a ticket when given.</summary>
+    public static async Task<Answer> PostTo(BackendServer target, string operation, object body, string? ticket = null, string contentType = "application/json")
     {
         var text = body as string ?? JsonSerializer.Serialize(body);
-        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(Server.Address, "Client/" + operation));
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(target.Address, "Client/" + operation));
         request.Content = new StringContent(text, Encoding.UTF8);
         request.Content.Headers.ContentType = contentType.Length == 0 ? null : MediaTypeHeaderValue.Parse(contentType);
         if (ticket is not null)
             request.Headers.Add("X-Authorization", ticket);
-        // A client per call: a refused oversized body closes its connection, and no other call should share it.
-        using var http = new HttpClient();
-        using var response = await http.SendAsync(request);
+        using var response = await Http.SendAsync(request);
         var json = JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone();
         return new Answer((int)response.StatusCode, json);
     }

@@ -122,18 +122,10 @@ public sealed class StatisticsTests(ServerFixture server) : IClassFixture<Server
     public async Task ATitleThatKeepsStatisticsServerSideRefusesClientPosts()
     {
         await using var closed = await BackendServer.StartAsync(server.Options with { DatabasePath = server.DatabasePath + ".closed", AllowClientStatistics = false });
-        using var http = new HttpClient();
-        var login = await http.PostAsync(new Uri(closed.Address, "Client/LoginWithCustomID"),
-            new StringContent(System.Text.Json.JsonSerializer.Serialize(new { TitleId = ServerFixture.TitleId, CustomId = "d", CreateAccount = true }), System.Text.Encoding.UTF8, "application/json"));
-        var ticket = System.Text.Json.JsonDocument.Parse(await login.Content.ReadAsStringAsync()).RootElement.GetProperty("data").GetProperty("SessionTicket").GetString();
-        using var post = new HttpRequestMessage(HttpMethod.Post, new Uri(closed.Address, "Client/UpdatePlayerStatistics"))
-        {
-            Content = new StringContent(System.Text.Json.JsonSerializer.Serialize(new { Statistics = new[] { new { StatisticName = "A", Value = 1 } } }), System.Text.Encoding.UTF8, "application/json"),
-        };
-        post.Headers.Add("X-Authorization", ticket);
+        var login = await ServerFixture.PostTo(closed, "LoginWithCustomID", new { TitleId = ServerFixture.TitleId, CustomId = "d", CreateAccount = true });
 
-        using var answer = await http.SendAsync(post);
+        var answer = await ServerFixture.PostTo(closed, "UpdatePlayerStatistics", new { Statistics = new[] { new { StatisticName = "A", Value = 1 } } }, login.Data.GetProperty("SessionTicket").GetString());
 
-        Assert.Equal(1082, System.Text.Json.JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement.GetProperty("errorCode").GetInt32());
+        Assert.Equal((400, 1082), (answer.Status, answer.ErrorCode));
     }
 }
