@@ -102,6 +102,7 @@ public class LoginTests : OnlineWorld
         GamePlayData.SaveCloudData();
         manager.DownloadGlobalKillLeaderBoard();
         manager.GetLeaderboardForUserCharacters(manager._globardKillLeaderBoardName);
+        manager.UpdateCurrentGameLeaderboard(3, LeaderBoardType.Kill);
         Pump();
 
         Assert.False(manager.IsLoginedPlayFab);
@@ -109,6 +110,8 @@ public class LoginTests : OnlineWorld
         Assert.Equal(["LoginWithCustomID"], Sent);
         Assert.Contains(log.Texts, t => t.StartsWith("PlayFab Error CallBack " + code + " request Error Des: ", StringComparison.Ordinal));
         Assert.Contains("Cannot Upload Data", log.Texts);
+        Assert.Contains((LogLevel.Error, PlayFabManager.NotLoginedLine), log.Lines);
+        Assert.Equal(3, Archive.GetKillNum());
         Assert.Equal(4200, Archive.GetPlayerMoney());
         Assert.Empty(Events);
     }
