@@ -41,16 +41,16 @@ public static partial class PeopleSprites
             case 1:
                 return Math.Min(Math.Min(Sdf.Segment(q, new(2, -17), new(2, 17), W), Sdf.Segment(q, new(2, -17), new(-8, -9), W)), Sdf.Segment(q, new(-7, 17), new(11, 17), W));
             case 2:
-            {
-                var arc = Sdf.Outline(Sdf.Circle(q, new(0, -7), 10), W) + (q.Y > -5 && q.X < 3 ? 99 : 0);
-                return Math.Min(Math.Min(arc, Sdf.Segment(q, new(8, -1), new(-11, 17), W)), Sdf.Segment(q, new(-11, 17), new(12, 17), W));
-            }
+                {
+                    var arc = Sdf.Outline(Sdf.Circle(q, new(0, -7), 10), W) + (q.Y > -5 && q.X < 3 ? 99 : 0);
+                    return Math.Min(Math.Min(arc, Sdf.Segment(q, new(8, -1), new(-11, 17), W)), Sdf.Segment(q, new(-11, 17), new(12, 17), W));
+                }
             default:
-            {
-                var top = Sdf.Outline(Sdf.Circle(q, new(0, -8.5f), 8.5f), W) + (q.X < -2 && q.Y > -12 ? 99 : 0);
-                var bottom = Sdf.Outline(Sdf.Circle(q, new(0, 8.5f), 9.5f), W) + (q.X < -2 && q.Y < 12 ? 99 : 0);
-                return Math.Min(top, bottom);
-            }
+                {
+                    var top = Sdf.Outline(Sdf.Circle(q, new(0, -8.5f), 8.5f), W) + (q.X < -2 && q.Y > -12 ? 99 : 0);
+                    var bottom = Sdf.Outline(Sdf.Circle(q, new(0, 8.5f), 9.5f), W) + (q.X < -2 && q.Y < 12 ? 99 : 0);
+                    return Math.Min(top, bottom);
+                }
         }
     }
 
