@@ -35,7 +35,7 @@ public static partial class PeopleSprites
             .Add(p => Star(p, new(62, 32), 4, 0, 7), Rgb(0xffffff)).Add(p => Star(p, new(82, 28), 4, 0, 7), Rgb(0xffffff))
             .Add(p => Star(p, new(72, 52), 4, 0, 7), Rgb(0xffffff)),
         ["MX"] = () => V(0x006847, 0xffffff, 0xce1126).Add(p => Ellipse(p, new(48, 33), new(8, 9)), Rgb(0x8c5a2b))
-            .Add(p => Intersect(Sdf.Outline(Sdf.Circle(p, new(48, 33), 10), 2), HalfPlaneAbove(p, 34)), Rgb(0x3a7a2a)),
+            .Add(p => Intersect(Sdf.Outline(Sdf.Circle(p, new(48, 33), 10), 2), HalfPlaneBelow(p, 34)), Rgb(0x3a7a2a)),
         ["ID"] = () => H(0xce1126, 0xffffff),
         ["TR"] = () => Field(0xe30a17).Add(p => Sdf.Subtract(Sdf.Circle(p, new(36, 32), 15), Sdf.Circle(p, new(40, 32), 12)), Rgb(0xffffff))
             .Add(p => Star(p, new(55, 32), 7, -0.32f), Rgb(0xffffff)),
@@ -203,7 +203,7 @@ public static partial class PeopleSprites
     {
         var l = Field(0xffffff)
             .Add(p => Sdf.Circle(p, new(48, 32), 15), Rgb(0x0047a0))
-            .Add(p => Math.Min(Intersect(Sdf.Circle(p, new(48, 32), 15), HalfPlaneBelow(p, 32 + ((p.X - 48) * 0.55f))), Sdf.Circle(p, new(41, 28), 7.5f)) + (Sdf.Circle(p, new(55, 36), 7.5f) < 0 ? 99 : 0), Rgb(0xcd2e3a));
+            .Add(p => Math.Min(Intersect(Sdf.Circle(p, new(48, 32), 15), HalfPlaneAbove(p, 32 + ((p.X - 48) * 0.55f))), Sdf.Circle(p, new(41, 28), 7.5f)) + (Sdf.Circle(p, new(55, 36), 7.5f) < 0 ? 99 : 0), Rgb(0xcd2e3a));
         foreach (var (cx, cy, turn) in new[] { (18f, 12f, 0.6f), (78f, 52f, 0.6f), (78f, 12f, -0.6f), (18f, 52f, -0.6f) })
         {
             var rot = Matrix3x2.CreateRotation(turn, new Vector2(cx, cy));
@@ -236,8 +236,8 @@ public static partial class PeopleSprites
 
     private static Layers SouthAfrica() => new Layers()
         .Add(_ => -999f, Rgb(0xffffff))
-        .Add(p => HalfPlaneBelow(p, 21), Rgb(0xe03c31))
-        .Add(p => HalfPlaneAbove(p, 43), Rgb(0x001489))
+        .Add(p => HalfPlaneAbove(p, 21), Rgb(0xe03c31))
+        .Add(p => HalfPlaneBelow(p, 43), Rgb(0x001489))
         .Add(p => Math.Min(Math.Min(Sdf.Segment(p, new(-4, -4), new(40, 32), 16), Sdf.Segment(p, new(-4, 68), new(40, 32), 16)), Sdf.RoundedBox(p, new(70, 32), new(32, 8), 0)), Rgb(0xffffff))
         .Add(p => Math.Min(Math.Min(Sdf.Segment(p, new(-4, -4), new(38, 32), 11), Sdf.Segment(p, new(-4, 68), new(38, 32), 11)), Sdf.RoundedBox(p, new(70, 32), new(32, 5.5f), 0)), Rgb(0x007749))
         .Add(p => Sdf.Convex(p, new(0, 8), new(26, 32), new(0, 56)), Rgb(0xffb612))

@@ -99,7 +99,7 @@ public static partial class PeopleSprites
         else
         {
             if (s.Beard)
-                l.Add(p => Intersect(Ellipse(p, new(64, 76), new(25, 21)), HalfPlaneAbove(p, 74)), hair);
+                l.Add(p => Intersect(Ellipse(p, new(64, 76), new(25, 21)), HalfPlaneBelow(p, 74)), hair);
             l.Add(p => Sdf.Segment(p, new(64, 68), new(62, 77), 4), skinDark);
             l.Add(p => Sdf.Segment(p, new(57, 85), new(71, 85), 2.6f), s.Beard ? Shade(skin, 0.6f) : Rgb(0x8a4a3e));
         }
@@ -137,7 +137,7 @@ public static partial class PeopleSprites
             case Gear.HelmetGoggles:
                 l.Add(p => Sdf.Segment(p, new(40, 56), new(46, 92), 2.5f), Shade(gear, 0.5f));
                 l.Add(p => Sdf.Segment(p, new(88, 56), new(82, 92), 2.5f), Shade(gear, 0.5f));
-                l.Add(p => Intersect(Sdf.Circle(p, new(64, 56), 33), HalfPlaneBelow(p, 56)), Shine);
+                l.Add(p => Intersect(Sdf.Circle(p, new(64, 56), 33), HalfPlaneAbove(p, 56)), Shine);
                 l.Add(p => Sdf.RoundedBox(p, new(64, 55), new(37, 4.5f), 4), dark);
                 if (g == Gear.HelmetGoggles)
                 {
@@ -153,13 +153,13 @@ public static partial class PeopleSprites
                 }
                 break;
             case Gear.Cap:
-                l.Add(p => Intersect(Ellipse(p, new(64, 50), new(28, 20)), HalfPlaneBelow(p, 52)), Shine);
+                l.Add(p => Intersect(Ellipse(p, new(64, 50), new(28, 20)), HalfPlaneAbove(p, 52)), Shine);
                 l.Add(p => Sdf.RoundedBox(p, new(64, 30), new(20, 5), 4), Shine);
                 l.Add(p => Ellipse(p, new(64, 52), new(33, 5.5f)), dark);
                 l.Add(p => Sdf.RoundedBox(p, new(64, 40), new(7, 5), 2), Rgb(0xc9b26a));
                 break;
             case Gear.Beret:
-                l.Add(p => Intersect(Ellipse(p, new(60, 44), new(34, 16)), HalfPlaneBelow(p, 50)), Shine);
+                l.Add(p => Intersect(Ellipse(p, new(60, 44), new(34, 16)), HalfPlaneAbove(p, 50)), Shine);
                 l.Add(p => Ellipse(p, new(84, 40), new(14, 12)), Shine);
                 l.Add(p => Sdf.RoundedBox(p, new(64, 49), new(28, 3.5f), 3), Rgb(0x2a1d16));
                 l.Add(p => Sdf.Circle(p, new(48, 43), 5), Rgb(0xd9b44a));
@@ -167,17 +167,17 @@ public static partial class PeopleSprites
                 break;
             case Gear.Boonie:
                 l.Add(p => Ellipse(p, new(64, 50), new(46, 9)), dark);
-                l.Add(p => Intersect(Ellipse(p, new(64, 46), new(28, 22)), HalfPlaneBelow(p, 48)), Shine);
+                l.Add(p => Intersect(Ellipse(p, new(64, 46), new(28, 22)), HalfPlaneAbove(p, 48)), Shine);
                 l.Add(p => Sdf.RoundedBox(p, new(64, 45), new(28, 3), 2), Shade(gear, 0.55f));
                 break;
             case Gear.Headband:
-                l.Add(p => Intersect(Ellipse(p, new(64, 50), new(27, 20)), HalfPlaneBelow(p, 48)), hair);
+                l.Add(p => Intersect(Ellipse(p, new(64, 50), new(27, 20)), HalfPlaneAbove(p, 48)), hair);
                 l.Add(p => Sdf.RoundedBox(p, new(64, 46), new(27, 4.5f), 3), gear);
                 l.Add(p => Sdf.Segment(p, new(89, 46), new(99, 56), 4), gear);
                 l.Add(p => Sdf.Segment(p, new(89, 46), new(101, 48), 4), gear);
                 break;
             case Gear.Beanie:
-                l.Add(p => Intersect(Ellipse(p, new(64, 48), new(28, 24)), HalfPlaneBelow(p, 50)), Shine);
+                l.Add(p => Intersect(Ellipse(p, new(64, 48), new(28, 24)), HalfPlaneAbove(p, 50)), Shine);
                 l.Add(p => Sdf.RoundedBox(p, new(64, 47), new(29, 5), 4), dark);
                 for (var i = 0; i < 6; i++)
                 {

@@ -101,7 +101,7 @@ public static partial class PeopleSprites
                 l.Add(p => Sdf.Segment(p, new(36, 96), new(88, 44), 6), Rgb(0x3ad07a));
                 break;
             default:
-                l.Add(p => Math.Min(Math.Min(Intersect(Sdf.Circle(p, new(64, 40), 26), HalfPlaneAbove(p, 40)), Sdf.RoundedBox(p, new(64, 42), new(26, 4), 0)),
+                l.Add(p => Math.Min(Math.Min(Intersect(Sdf.Circle(p, new(64, 40), 26), HalfPlaneBelow(p, 40)), Sdf.RoundedBox(p, new(64, 42), new(26, 4), 0)),
                     Math.Min(Sdf.RoundedBox(p, new(64, 76), new(5, 10), 1), Sdf.RoundedBox(p, new(64, 92), new(18, 5), 2))), emblem);
                 l.Add(p => Math.Min(Sdf.Outline(Sdf.Circle(p, new(36, 50), 9), 4) + (p.X > 40 ? 99 : 0), Sdf.Outline(Sdf.Circle(p, new(92, 50), 9), 4) + (p.X < 88 ? 99 : 0)), emblem);
                 break;

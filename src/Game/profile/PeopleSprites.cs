@@ -55,9 +55,10 @@ public static partial class PeopleSprites
 
     private static float Intersect(float a, float b) => Math.Max(a, b);
 
-    private static float HalfPlaneBelow(Vector2 p, float y) => y - p.Y;
-
+    // Inside (negative) above the line y, where the picture's y grows downward.
     private static float HalfPlaneAbove(Vector2 p, float y) => p.Y - y;
+
+    private static float HalfPlaneBelow(Vector2 p, float y) => y - p.Y;
 
     /// <summary>Signed distance to any simple polygon (concave allowed).</summary>
     private static float Polygon(Vector2 p, ReadOnlySpan<Vector2> v)
