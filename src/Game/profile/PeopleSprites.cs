@@ -140,13 +140,14 @@ public sealed class PeopleSpriteLoader : IResourceLoader
 
     public IReadOnlyList<string> Extensions { get; } = [".people"];
 
-    /// <summary>Adds the loader to the resource store once per run (and again after a reset).</summary>
-    public static void EnsureRegistered()
+    /// <summary>Adds the loader to the resource store once per run (and again after a reset); always true.</summary>
+    public static bool EnsureRegistered()
     {
         if (registered is not null)
-            return;
+            return true;
         registered = new PeopleSpriteLoader();
         Resources.RegisterLoader(registered);
+        return true;
     }
 
     public Engine.Object Load(string fullPath, string resourcePath)

@@ -15,6 +15,9 @@ public sealed partial class ResourceManager
 
     private List<string>? _countryCodeList;
 
+    // The painted pictures' holders must be readable by anyone listing these folders once the catalogue exists.
+    private readonly bool _peopleLoaderReady = PeopleSpriteLoader.EnsureRegistered();
+
     /// <summary>Head icon number <paramref name="index"/>; any index below 1 gives the unknown-player icon.</summary>
     public Sprite? GetHeadSprite(int index) => LoadPeopleSprite(index < 1 ? UnknownHeadPath : HeadSpritePrefix + index);
 
@@ -52,9 +55,9 @@ public sealed partial class ResourceManager
     /// <summary>The emblem shown over a board.</summary>
     public Sprite? GetLeaderBoardTitleImg(LeaderBoardType type) => LoadPeopleSprite(LeaderBoardTitleFolder + type);
 
-    private static Sprite? LoadPeopleSprite(string path)
+    private Sprite? LoadPeopleSprite(string path)
     {
         PeopleSpriteLoader.EnsureRegistered();
-        return Resources.Load<Sprite>(path);
+        return _peopleLoaderReady ? Resources.Load<Sprite>(path) : null;
     }
 }
