@@ -32,11 +32,18 @@ public sealed class LeaderBoardItem : MonoBehaviour
     private Image? _countryImg;
     private GameObject? _selfTips;
     private Image? _bgImg;
+    private bool _found;
 
     private static EventManager Bus => EventDispatcher.GetInstance().GetEventManagerInstance;
 
-    protected override void Awake()
+    protected override void Awake() => FindControls();
+
+    // A row made and filled in the same call can be filled before its own Awake has run.
+    private void FindControls()
     {
+        if (_found)
+            return;
+        _found = true;
         _rankTxt = GameUtility.FindDeepChild<Text>(gameObject, RankTextName);
         _nameTxt = GameUtility.FindDeepChild<Text>(gameObject, NameTextName);
         _valueTxt = GameUtility.FindDeepChild<Text>(gameObject, ValueTextName);
@@ -59,6 +66,7 @@ public sealed class LeaderBoardItem : MonoBehaviour
     /// <summary>Empties the rank, name and figure.</summary>
     public void Clear()
     {
+        FindControls();
         SetText(_rankTxt, "");
         SetText(_nameTxt, "");
         SetText(_valueTxt, "");
@@ -69,6 +77,7 @@ public sealed class LeaderBoardItem : MonoBehaviour
     {
         if (_playFabPlayerInfo is not { } info)
             return;
+        FindControls();
         var catalogue = ResourceManager.GetInstance();
         _selfTips?.SetActive(false);
         var medal = _itemRank is >= 1 and <= 3;

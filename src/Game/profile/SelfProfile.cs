@@ -48,6 +48,7 @@ public sealed class SelfProfile : UIBaseWindow
     private ChangeWeaponPlane? _changeWeaponPlane;
     private Button? _weaponsBtn;
     public bool isForced;
+    private bool _wasFocused;
 
     private static readonly Color Invalid = new(0.95f, 0.25f, 0.2f);
 
@@ -95,7 +96,11 @@ public sealed class SelfProfile : UIBaseWindow
 
     protected override void Update()
     {
-        if (isForced || _nameInputField is null || !_nameInputField.isFocused)
+        if (_nameInputField is null)
+            return;
+        var justFocused = _nameInputField.isFocused && !_wasFocused;
+        _wasFocused = _nameInputField.isFocused;
+        if (isForced || !justFocused)
             return;
         isForced = true;
         CancelInvoke(BlinkStep);
@@ -113,6 +118,7 @@ public sealed class SelfProfile : UIBaseWindow
         isForced = false;
         if (_nameInputField is not null)
         {
+            _wasFocused = _nameInputField.isFocused;
             _nameInputField.SetTextWithoutNotify(Backend?.GetSelfDisPlayName() ?? ArchiveData.GetInstance().GetSelfName());
             if (_inputFieldContentTip is not null)
             {

@@ -22,9 +22,16 @@ public sealed class WeaponItem_Profile : MonoBehaviour
     private Color _ownedColor_WeaponIcon = Color.white;
     public bool _isOwnedWeapon;
     public WeaponItem? _currentItem;
+    private bool _found;
 
-    protected override void Awake()
+    protected override void Awake() => FindControls();
+
+    // A tile made while its panel is being switched on can be filled before its own Awake has run.
+    private void FindControls()
     {
+        if (_found)
+            return;
+        _found = true;
         _weaponIconImg = GameUtility.FindDeepChild<Image>(gameObject, WeaponImageName);
         _weaponNameTxt = GameUtility.FindDeepChild<Text>(gameObject, WeaponNameTextName);
         _weaponBgImg = GetComponent<Image>();
@@ -37,6 +44,7 @@ public sealed class WeaponItem_Profile : MonoBehaviour
     public void InitInfo(WeaponItem weaponInfo)
     {
         ArgumentNullException.ThrowIfNull(weaponInfo);
+        FindControls();
         _currentItem = weaponInfo;
         _isOwnedWeapon = weaponInfo.owned;
         if (_weaponIconImg is not null)
