@@ -139,6 +139,9 @@ public sealed class LeaderBoard : UIBaseWindow
         _middleLoadingImgTime = Time.time + _loadingImgUpdateTime;
     }
 
+    // The main menu also asks for the head-shot board right after opening; a second ask sends no second request.
+    public override void OnWindowEnable() => OnEnableChooseHeadShot();
+
     /// <summary>Opens on the head-shot board, as the main menu does right after showing the window.</summary>
     public void OnEnableChooseHeadShot() => OnClickHeadShotBtn();
 

@@ -107,6 +107,9 @@ public sealed class SelfProfile : UIBaseWindow
         _inputFieldContentImgTip?.gameObject.SetActive(false);
     }
 
+    // The main menu also prepares the window right after opening it; preparing twice changes nothing.
+    public override void OnWindowEnable() => OnPlaneEnable();
+
     public override void OnWindowExit() => SureNameInput();
 
     public override void OnWindwoDisable() => SureNameInput();
