@@ -6,22 +6,18 @@ namespace Game.Tests;
 /// <summary>The leaderboard and profile templates carry every control their code finds, with texts from the tables.</summary>
 public class PeopleContentTests : GameWorld
 {
-    public static TheoryData<UIType, string[]> Contracts => new()
-    {
-        {
-            UIType.LeaderBoard,
-            [
+    public static readonly string[] LeaderBoardChildren =
+    [
                 LeaderBoard.TitleImageName, LeaderBoard.TitleTextName, LeaderBoard.HeadShotButtonName, LeaderBoard.KillButtonName,
                 LeaderBoard.DefuseButtonName, LeaderBoard.UpdateButtonName, LeaderBoard.CloseButtonName, LeaderBoard.SelfRankItemName,
                 LeaderBoard.SelfRankTextName, LeaderBoard.SelfNameTextName, LeaderBoard.SelfValueTextName, LeaderBoard.SelfCountryImageName,
                 LeaderBoard.SelfHeadImageName, LeaderBoard.SelfRankImageName, LeaderBoard.NullTipsName, LeaderBoard.DownloadTipsName,
                 LeaderBoard.ItemContentName, LeaderBoardItem.RankTextName, LeaderBoardItem.NameTextName, LeaderBoardItem.ValueTextName,
                 LeaderBoardItem.RankImageName, LeaderBoardItem.HeadImageName, LeaderBoardItem.CountryImageName, LeaderBoardItem.SelfTipsName,
-            ]
-        },
-        {
-            UIType.SelfProfile,
-            [
+    ];
+
+    public static readonly string[] SelfProfileChildren =
+    [
                 SelfProfile.SelfHeadImageName, SelfProfile.ChangeHeadButtonName, SelfProfile.NameInputFieldName, SelfProfile.CloseButtonName,
                 SelfProfile.CoinTextName, SelfProfile.HeadShotRankTextName, SelfProfile.KillNumTextName, SelfProfile.HeadShotNumTextName,
                 SelfProfile.InputTipsTextName, SelfProfile.InputTipsImageName, SelfProfile.LengthTipsTextName, SelfProfile.WrongTipsTextName,
@@ -29,8 +25,12 @@ public class PeopleContentTests : GameWorld
                 SelfProfile.WeaponsButtonName, ChangeHeadPlane.BackButtonName, ChangeHeadPlane.ContainerName, HeadIconItem.HeadImageName,
                 HeadIconItem.ChooseImageName, ChangeWeaponPlane.ContentName, ChangeWeaponPlane.BackButtonName, WeaponItem_Profile.WeaponImageName,
                 WeaponItem_Profile.WeaponNameTextName,
-            ]
-        },
+    ];
+
+    public static TheoryData<UIType, string[]> Contracts => new()
+    {
+        { UIType.LeaderBoard, LeaderBoardChildren },
+        { UIType.SelfProfile, SelfProfileChildren },
     };
 
     [Theory]
