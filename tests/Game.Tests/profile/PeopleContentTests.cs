@@ -8,23 +8,23 @@ public class PeopleContentTests : GameWorld
 {
     public static readonly string[] LeaderBoardChildren =
     [
-                LeaderBoard.TitleImageName, LeaderBoard.TitleTextName, LeaderBoard.HeadShotButtonName, LeaderBoard.KillButtonName,
-                LeaderBoard.DefuseButtonName, LeaderBoard.UpdateButtonName, LeaderBoard.CloseButtonName, LeaderBoard.SelfRankItemName,
-                LeaderBoard.SelfRankTextName, LeaderBoard.SelfNameTextName, LeaderBoard.SelfValueTextName, LeaderBoard.SelfCountryImageName,
-                LeaderBoard.SelfHeadImageName, LeaderBoard.SelfRankImageName, LeaderBoard.NullTipsName, LeaderBoard.DownloadTipsName,
-                LeaderBoard.ItemContentName, LeaderBoardItem.RankTextName, LeaderBoardItem.NameTextName, LeaderBoardItem.ValueTextName,
-                LeaderBoardItem.RankImageName, LeaderBoardItem.HeadImageName, LeaderBoardItem.CountryImageName, LeaderBoardItem.SelfTipsName,
+        LeaderBoard.TitleImageName, LeaderBoard.TitleTextName, LeaderBoard.HeadShotButtonName, LeaderBoard.KillButtonName,
+        LeaderBoard.DefuseButtonName, LeaderBoard.UpdateButtonName, LeaderBoard.CloseButtonName, LeaderBoard.SelfRankItemName,
+        LeaderBoard.SelfRankTextName, LeaderBoard.SelfNameTextName, LeaderBoard.SelfValueTextName, LeaderBoard.SelfCountryImageName,
+        LeaderBoard.SelfHeadImageName, LeaderBoard.SelfRankImageName, LeaderBoard.NullTipsName, LeaderBoard.DownloadTipsName,
+        LeaderBoard.ItemContentName, LeaderBoardItem.RankTextName, LeaderBoardItem.NameTextName, LeaderBoardItem.ValueTextName,
+        LeaderBoardItem.RankImageName, LeaderBoardItem.HeadImageName, LeaderBoardItem.CountryImageName, LeaderBoardItem.SelfTipsName,
     ];
 
     public static readonly string[] SelfProfileChildren =
     [
-                SelfProfile.SelfHeadImageName, SelfProfile.ChangeHeadButtonName, SelfProfile.NameInputFieldName, SelfProfile.CloseButtonName,
-                SelfProfile.CoinTextName, SelfProfile.HeadShotRankTextName, SelfProfile.KillNumTextName, SelfProfile.HeadShotNumTextName,
-                SelfProfile.InputTipsTextName, SelfProfile.InputTipsImageName, SelfProfile.LengthTipsTextName, SelfProfile.WrongTipsTextName,
-                SelfProfile.IdTextName, SelfProfile.SelfInfoPlaneName, SelfProfile.ChangeHeadPlaneName, SelfProfile.ChangeWeaponPlaneName,
-                SelfProfile.WeaponsButtonName, ChangeHeadPlane.BackButtonName, ChangeHeadPlane.ContainerName, HeadIconItem.HeadImageName,
-                HeadIconItem.ChooseImageName, ChangeWeaponPlane.ContentName, ChangeWeaponPlane.BackButtonName, WeaponItem_Profile.WeaponImageName,
-                WeaponItem_Profile.WeaponNameTextName,
+        SelfProfile.SelfHeadImageName, SelfProfile.ChangeHeadButtonName, SelfProfile.NameInputFieldName, SelfProfile.CloseButtonName,
+        SelfProfile.CoinTextName, SelfProfile.HeadShotRankTextName, SelfProfile.KillNumTextName, SelfProfile.HeadShotNumTextName,
+        SelfProfile.InputTipsTextName, SelfProfile.InputTipsImageName, SelfProfile.LengthTipsTextName, SelfProfile.WrongTipsTextName,
+        SelfProfile.IdTextName, SelfProfile.SelfInfoPlaneName, SelfProfile.ChangeHeadPlaneName, SelfProfile.ChangeWeaponPlaneName,
+        SelfProfile.WeaponsButtonName, ChangeHeadPlane.BackButtonName, ChangeHeadPlane.ContainerName, HeadIconItem.HeadImageName,
+        HeadIconItem.ChooseImageName, ChangeWeaponPlane.ContentName, ChangeWeaponPlane.BackButtonName, WeaponItem_Profile.WeaponImageName,
+        WeaponItem_Profile.WeaponNameTextName,
     ];
 
     public static TheoryData<UIType, string[]> Contracts => new()
