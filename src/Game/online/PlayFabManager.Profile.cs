@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Diagnostics;
 using Engine.Gui;
+using Engine.Storage;
 
 namespace Game;
 
@@ -10,6 +11,9 @@ public partial class PlayFabManager
     public const string GuestName = "Guest";
     public const int MaxDisplayNameLength = 24;
     public const string HeadSpritesFolder = "HeadSprite/HeadSprites";
+
+    /// <summary>Settings key: 1 while a name chosen on this device has not yet been accepted or refused by the backend.</summary>
+    public const string PendingNameKey = "SelfNamePending";
 
     public string selfDisPlayName = "";
 
@@ -47,6 +51,7 @@ public partial class PlayFabManager
         if (!_isLoginedPlayFab)
         {
             Debug.LogError(NotLoginedLine);
+            SetNamePending(true);
             onResult?.Invoke(new DisplayNameOutcome(DisplayNameProblem.NotLoggedIn, name, NotLoginedLine.Trim()));
             return;
         }
@@ -97,6 +102,11 @@ public partial class PlayFabManager
         ArchiveData.GetInstance().SetSelfHeadSpriteIndex(index);
         RaiseSelfInfoChanged();
     }
+
+    /// <summary>True while a name chosen on this device still has to reach the backend.</summary>
+    public static bool IsNamePending() => PlayerPrefs.GetInt(PendingNameKey, 0) == 1;
+
+    private static void SetNamePending(bool pending) => PlayerPrefs.SetInt(PendingNameKey, pending ? 1 : 0);
 
     private static void RaiseSelfInfoChanged() =>
         EventDispatcher.GetInstance().GetEventManagerInstance.TriggerEvent(EventStringEnum.OnSelfInfoChanged);

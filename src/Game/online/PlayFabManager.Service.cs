@@ -185,6 +185,14 @@ public partial class PlayFabManager
             RaiseSelfInfoChanged();
         }
 
+        // A name chosen while offline is the player's latest word; the backend's older one must not replace it.
+        if (IsNamePending() && ArchiveData.GetInstance().GetSelfName() is { Length: > 0 } chosen)
+        {
+            UpdateDisplayName(chosen, true);
+            GetHeadIconIndex(false);
+            return;
+        }
+
         if (profile?.DisplayName is { Length: > 3 } name && name != _selfPlayFabId)
         {
             SetSelfName(name);
@@ -207,13 +215,17 @@ public partial class PlayFabManager
             {
                 var confirmed = string.IsNullOrEmpty(result.DisplayName) ? name : result.DisplayName;
                 Debug.Log("Update DisPlayName Success   " + confirmed);
+                SetNamePending(false);
                 SetSelfName(confirmed);
                 onResult?.Invoke(new DisplayNameOutcome(DisplayNameProblem.None, confirmed, ""));
             },
             error =>
             {
                 OnPlayFabError(error);
-                onResult?.Invoke(new DisplayNameOutcome(NameProblem(error.Error), selfDisPlayName, error.GenerateErrorReport()));
+                var problem = NameProblem(error.Error);
+                // A refusal is final; a name that never arrived is tried again at the next login.
+                SetNamePending(problem is DisplayNameProblem.Failed or DisplayNameProblem.NotLoggedIn);
+                onResult?.Invoke(new DisplayNameOutcome(problem, selfDisPlayName, error.GenerateErrorReport()));
             });
     }
 

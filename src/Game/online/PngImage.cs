@@ -41,6 +41,8 @@ internal static class PngImage
             var length = checked((int)BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(at)));
             var type = System.Text.Encoding.ASCII.GetString(file, at + 4, 4);
             var data = file.AsSpan(at + 8, length);
+            if (BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(at + 8 + length)) != Crc(file.AsSpan(at + 4, length + 4)))
+                return null;
             switch (type)
             {
                 case "IHDR":
@@ -107,6 +109,18 @@ internal static class PngImage
             }
         }
         return image;
+    }
+
+    private static uint Crc(ReadOnlySpan<byte> data)
+    {
+        var crc = 0xFFFF_FFFFu;
+        foreach (var b in data)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++)
+                crc = (crc & 1) != 0 ? 0xEDB8_8320u ^ (crc >> 1) : crc >> 1;
+        }
+        return ~crc;
     }
 
     private static int Paeth(int a, int b, int c)

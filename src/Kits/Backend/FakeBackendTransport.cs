@@ -14,7 +14,7 @@ public sealed record FakeRequest(string Operation, string Body, IReadOnlyDiction
 /// </summary>
 public sealed class FakeBackendTransport : IBackendTransport
 {
-    private readonly Dictionary<string, Func<FakeRequest, TransportResponse>> _handlers = [];
+    private readonly Dictionary<string, Func<FakeRequest, CancellationToken, Task<TransportResponse>>> _handlers = [];
     private readonly List<FakeRequest> _requests = [];
 
     /// <summary>Every request sent so far, oldest first.</summary>
@@ -23,9 +23,24 @@ public sealed class FakeBackendTransport : IBackendTransport
     /// <summary>Answers <paramref name="operation"/> with a raw response.</summary>
     public FakeBackendTransport On(string operation, Func<FakeRequest, TransportResponse> handler)
     {
+        ArgumentNullException.ThrowIfNull(handler);
+        return OnAsync(operation, (r, _) => Task.FromResult(handler(r)));
+    }
+
+    /// <summary>Answers <paramref name="operation"/> when the returned task completes (it is given the call's cancellation).</summary>
+    public FakeBackendTransport OnAsync(string operation, Func<FakeRequest, CancellationToken, Task<TransportResponse>> handler)
+    {
         _handlers[operation] = handler;
         return this;
     }
+
+    /// <summary>Never answers <paramref name="operation"/>: the call ends only by its timeout.</summary>
+    public FakeBackendTransport Hang(string operation) =>
+        OnAsync(operation, async (_, cancel) =>
+        {
+            await Task.Delay(System.Threading.Timeout.Infinite, cancel).ConfigureAwait(false);
+            throw new InvalidOperationException("unreachable");
+        });
 
     /// <summary>Answers <paramref name="operation"/> with a success envelope around <paramref name="data"/>.</summary>
     public FakeBackendTransport Succeed<T>(string operation, Func<FakeRequest, T> data) =>
@@ -64,7 +79,7 @@ public sealed class FakeBackendTransport : IBackendTransport
             return Task.FromException<TransportResponse>(new HttpRequestException($"no fake answer for {operation}"));
         try
         {
-            return Task.FromResult(handler(request));
+            return handler(request, cancel);
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException)
         {
