@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.Gui;
+using Kits.Localisation;
 
 namespace Game;
 
@@ -26,6 +27,7 @@ public sealed class SelfProfile : UIBaseWindow
     public const string WeaponsButtonName = "Button_Weapons";
     public const int MinNameLength = 3;
     public const float BlinkInterval = 0.8f;
+    public const string NotSignedInKey = "Not signed in";
 
     /// <summary>The window, set when it is created.</summary>
     public static SelfProfile? instance;
@@ -144,7 +146,11 @@ public sealed class SelfProfile : UIBaseWindow
         var backend = Backend;
         var headIndex = backend?.GetHeadIconIndex(false) ?? ArchiveData.GetInstance().GetSelfHeadSpriteIndex();
         if (_idTxt is not null)
-            _idTxt.text = backend?.GetSelfPlayFabId() ?? "null";
+        {
+            // Before a login the backend answers the id "null"; the player reads that they are not signed in.
+            var id = backend?.GetSelfPlayFabId() ?? "null";
+            _idTxt.text = id == "null" ? LocalizationManager.GetTranslation(NotSignedInKey) : id;
+        }
         if (_selfHeadImg is not null)
             _selfHeadImg.sprite = ResourceManager.GetInstance().GetHeadSprite(headIndex);
         if (_selfCoinNumTxt is not null)

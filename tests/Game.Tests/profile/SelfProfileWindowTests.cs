@@ -27,7 +27,7 @@ public class SelfProfileWindowTests : LeaderBoardWorld
         Assert.Equal("4321", Child<Text>(window, SelfProfile.CoinTextName).text);
         Assert.Equal(["---", "---", "---"], new[] { SelfProfile.HeadShotRankTextName, SelfProfile.HeadShotNumTextName, SelfProfile.KillNumTextName }
             .Select(n => Child<Text>(window, n).text));
-        Assert.Equal("null", Child<Text>(window, SelfProfile.IdTextName).text);
+        Assert.Equal("Not signed in", Child<Text>(window, SelfProfile.IdTextName).text);
     }
 
     [Fact]
