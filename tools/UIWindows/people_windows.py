@@ -246,14 +246,15 @@ def self_info_plane():
 
 
 def head_tile():
-    return node("HeadIconItemTemplate", rect((0.5, 0.5), size=(104, 104)), image(own("Circle"), [0, 0, 0, 0.3], raycast=True),
-                {"type": "Button"}, {"type": "HeadIconItem"}, children=[
+    return node("HeadIconItemTemplate", rect((0.5, 0.5), size=(104, 104)), image(own("Circle"), [0, 0, 0, 0.3]),
+                {"type": "HeadIconItem"}, children=[
                     node("Image_Head", stretch(4), image(None, [1, 1, 1, 1], preserveAspect=True)),
                     node("Image_Choose", stretch(-4), image(own("Ring"), ACCENT), active=False, children=[
                         node("Image_Check", rect((1, 0), pos=(-14, 14), size=(34, 34)), image(own("Circle"), ACCENT), children=[
                             node("Image_Icon", stretch(6), image(own("IconCheck"), TEXT)),
                         ]),
                     ]),
+                    node("Button_Choose", stretch(), image(own("Circle"), [1, 1, 1, 0], raycast=True), {"type": "Button"}),
                 ], active=False)
 
 

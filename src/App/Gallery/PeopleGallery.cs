@@ -11,7 +11,8 @@ namespace App.Gallery;
 
 /// <summary>
 /// The "PeopleGallery" scenes: the leaderboard filled from a sample backend ("PeopleGallery"), the same window with no
-/// connection ("PeopleGalleryOffline"), and the profile window with its main panel, head icon grid and weapon collection.
+/// connection ("PeopleGalleryOffline"), and the profile window with its main panel, head icon grid and weapon collection
+/// (and once more without a connection).
 /// </summary>
 public static class PeopleGallery
 {
@@ -20,9 +21,10 @@ public static class PeopleGallery
     public const string ProfileSceneName = "PeopleGalleryProfile";
     public const string HeadsSceneName = "PeopleGalleryHeads";
     public const string WeaponsSceneName = "PeopleGalleryWeapons";
+    public const string OfflineProfileSceneName = "PeopleGalleryProfileOffline";
 
     /// <summary>Every scene name of the gallery.</summary>
-    public static readonly string[] Names = [SceneName, OfflineSceneName, ProfileSceneName, HeadsSceneName, WeaponsSceneName];
+    public static readonly string[] Names = [SceneName, OfflineSceneName, ProfileSceneName, HeadsSceneName, WeaponsSceneName, OfflineProfileSceneName];
 
     private const string OwnId = "5E1F00A7";
 
@@ -33,6 +35,7 @@ public static class PeopleGallery
         Profile,
         Heads,
         Weapons,
+        OfflineProfile,
     }
 
     /// <summary>Registers the scenes with the scene manager.</summary>
@@ -43,6 +46,7 @@ public static class PeopleGallery
         SceneManager.RegisterScene(ProfileSceneName, _ => Build(Show.Profile));
         SceneManager.RegisterScene(HeadsSceneName, _ => Build(Show.Heads));
         SceneManager.RegisterScene(WeaponsSceneName, _ => Build(Show.Weapons));
+        SceneManager.RegisterScene(OfflineProfileSceneName, _ => Build(Show.OfflineProfile));
     }
 
     private static GameObject Build(Show show)
@@ -82,7 +86,7 @@ public static class PeopleGallery
         {
             if (LoadingOnces.Instance is null || !LoadingOnces.Instance)
                 Instantiate(Resources.Load<GameObject>(LoadingOnces.TemplatePath)!).name = LoadingOnces.ObjectName;
-            if (show != Show.Offline)
+            if (show is not (Show.Offline or Show.OfflineProfile))
             {
                 PlayFabManager.DeviceId = () => "people-gallery";
                 var backend = PlayFabManager.CreateAppObject();

@@ -131,7 +131,8 @@ public sealed class SelfProfile : UIBaseWindow
                 FitTipToText();
                 Invoke(ClampTipToField, 0.1f);
             }
-            ShowLength(_nameInputField.text);
+            // A player who never had a name sees the empty field, not an error, until they type.
+            ShowLength(_nameInputField.text, _nameInputField.text.Length > 0);
         }
         CancelInvoke(BlinkStep);
         BlinkStep();
@@ -174,7 +175,7 @@ public sealed class SelfProfile : UIBaseWindow
     {
         if (_inputFieldContentTip is not null)
             _inputFieldContentTip.text = "";
-        ShowLength(content);
+        ShowLength(content, true);
     }
 
     /// <summary>True while the name is shorter than 3 characters or longer than the field allows.</summary>
@@ -219,9 +220,9 @@ public sealed class SelfProfile : UIBaseWindow
 
     private int CharacterLimit => _nameInputField?.characterLimit ?? 0;
 
-    private void ShowLength(string content)
+    private void ShowLength(string content, bool judge)
     {
-        var wrong = IsWrongName(content, CharacterLimit);
+        var wrong = judge && IsWrongName(content, CharacterLimit);
         if (_lengthTipsTxt is not null)
         {
             _lengthTipsTxt.text = content.Length.ToString(CultureInfo.InvariantCulture) + "/" + CharacterLimit.ToString(CultureInfo.InvariantCulture);
