@@ -25,11 +25,7 @@ public static class GameScenes
 
     public static void Register(IOverlayTexture? icon)
     {
-        SceneManager.RegisterScene(First, _ =>
-        {
-            var splash = new GameObject("Splash");
-            splash.AddComponent<SplashScreen>().Badge = icon;
-        });
+        SceneManager.RegisterScene(First, _ => SplashScreen.Build(icon));
         SceneManager.RegisterScene(LoadingScenesManager.s_StartScene, _ => MainMenuScene.Build());
         SceneManager.RegisterScene(LoadingDemo, _ =>
         {

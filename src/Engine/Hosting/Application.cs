@@ -42,6 +42,6 @@ public static partial class Application
         targetFrameRate = DefaultFrameRate;
         systemLanguage = "English";
         isHeadless = false;
-        ResetUrls();
+        ResetDesktop();
     }
 }

@@ -10,14 +10,37 @@ public readonly record struct UrlRequest(string Url, bool Accepted);
 
 public static partial class Application
 {
+    private const string DefaultIdentifier = "com.shooter.game";
+    private const string DefaultProductName = "Shooter";
     private static readonly string[] AllowedSchemes = ["http", "https", "mailto"];
     private static readonly List<UrlRequest> UrlRequests = [];
+
+    /// <summary>The app's package identifier, as store pages and notification channels name it.</summary>
+    public static string identifier { get; set; } = DefaultIdentifier;
+
+    /// <summary>The product name the desktop shows for the app's notices.</summary>
+    public static string productName { get; set; } = DefaultProductName;
 
     /// <summary>Every address the game asked to open in this run, in order; tests read what a button would have opened.</summary>
     public static IReadOnlyList<UrlRequest> urlRequests => UrlRequests;
 
-    /// <summary>True while a desktop session is up (the window host sets it); otherwise addresses are only recorded.</summary>
-    public static bool opensUrlsOnDesktop { get; set; }
+    /// <summary>True while a desktop session is up (the window host sets it); without one, addresses and desktop notices are only recorded.</summary>
+    public static bool isDesktopSession { get; set; }
+
+    /// <summary>True while the game's window has the input focus (always true without a window).</summary>
+    public static bool isFocused { get; private set; } = true;
+
+    /// <summary>Raised on the main thread when the window loses (false) or regains (true) the focus.</summary>
+    public static event Action<bool>? focusChanged;
+
+    /// <summary>Tells the game the window's focus changed; the window host calls it, tests call it to play a switch away.</summary>
+    public static void SetFocused(bool focused)
+    {
+        if (focused == isFocused)
+            return;
+        isFocused = focused;
+        focusChanged?.Invoke(focused);
+    }
 
     /// <summary>Opens a web or mail address with the desktop's handler; any other scheme (a store's market:// link) is refused and logged.</summary>
     /// <returns>True when the address was accepted.</returns>
@@ -30,7 +53,7 @@ public static partial class Application
             Debug.LogWarning($"OpenURL refused '{url}': only http, https and mailto addresses are opened");
             return false;
         }
-        if (opensUrlsOnDesktop && !isHeadless)
+        if (isDesktopSession && !isHeadless)
             LaunchDesktopHandler(url!);
         return true;
     }
@@ -63,9 +86,13 @@ public static partial class Application
         }
     }
 
-    private static void ResetUrls()
+    private static void ResetDesktop()
     {
         UrlRequests.Clear();
-        opensUrlsOnDesktop = false;
+        isFocused = true;
+        focusChanged = null;
+        identifier = DefaultIdentifier;
+        productName = DefaultProductName;
+        isDesktopSession = false;
     }
 }
