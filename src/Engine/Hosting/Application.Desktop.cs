@@ -58,14 +58,21 @@ public static partial class Application
         return true;
     }
 
-    /// <summary>True for an absolute http, https or mailto address without control characters.</summary>
+    /// <summary>True for an absolute http or https address with a host, or a mailto address; never with blanks or control characters.</summary>
     public static bool IsOpenableUrl(string? url)
     {
-        if (string.IsNullOrWhiteSpace(url) || url.Any(char.IsControl))
+        if (string.IsNullOrWhiteSpace(url) || url.Any(c => char.IsControl(c) || char.IsWhiteSpace(c)))
             return false;
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        var colon = url.IndexOf(':', StringComparison.Ordinal);
+        if (colon <= 0)
             return false;
-        return AllowedSchemes.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase);
+        var scheme = url[..colon];
+        if (!AllowedSchemes.Contains(scheme, StringComparer.OrdinalIgnoreCase))
+            return false;
+        // A mail address may arrive percent-escaped ("support%40example.org"), which Uri does not take as a mailbox.
+        if (scheme.Equals("mailto", StringComparison.OrdinalIgnoreCase))
+            return url.Length > colon + 1;
+        return Uri.TryCreate(url, UriKind.Absolute, out var uri) && !string.IsNullOrEmpty(uri.Host);
     }
 
     private static void LaunchDesktopHandler(string url)

@@ -12,6 +12,9 @@ public class OpenUrlTests
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("https://example.org/\nrm -rf ~", false)]
+    [InlineData("https://example.org/a b", false)]
+    [InlineData("mailto:support%40example.org?subject=My%20Subject", true)]
+    [InlineData("http://", false)]
     [InlineData("--help", false)]
     [InlineData("", false)]
     public void OnlyWebAndMailAddressesAreAcceptedAndEveryRequestIsRecorded(string url, bool accepted)
