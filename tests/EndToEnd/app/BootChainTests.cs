@@ -46,4 +46,22 @@ public class BootChainTests
         Assert.Equal(3, LocalNotificationManager.Center.Pending.Count);
         Singletons.ResetAll();
     }
+
+    [Fact]
+    public void AHeadlessStartKeepsThreeRemindersInTheDataFolder()
+    {
+        var data = Directory.CreateTempSubdirectory("shooter-e2e-boot-").FullName;
+        try
+        {
+            var run = AppRunner.Run(["--headless", "--frames", "60"], new Dictionary<string, string?> { ["SHOOTER_DATA_DIR"] = data });
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+
+            var schedule = new Kits.Notifications.NotificationCenter(Path.Combine(data, Kits.Notifications.NotificationCenter.FileName));
+            Assert.Equal(3, schedule.Pending.Count);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }
