@@ -54,6 +54,22 @@ public class RatePlaneTests : GameWorld
     }
 
     [Fact]
+    public void TheThirdSettlementOfARunOpensTheRateWindowOverTheResult()
+    {
+        var app = new GameObject("LoadingOnces").AddComponent<LoadingOnces>();
+        app.InGamePlayTimes = 2;
+        var match = new GameObject("GameManager").AddComponent<GameManager>();
+        match.enabled = false;
+        _controller.Pop();
+
+        new MatchSettlementOpener().OpenSettlement(true, 60);
+        Step();
+
+        Assert.Equal([UIType.RatePlane, UIType.Settlement], _controller.WindowStack);
+        Assert.True(UIWindowManager.GetInstance().GetWindow(UIType.RatePlane).gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void TappingAStarLightsThatManyStarsAndGreysTheEmailButtonFromFourStars()
     {
         var plane = Open();
