@@ -15,7 +15,7 @@ public static class GameScenes
     public const string LoadingDemo = "Loading";
 
     /// <summary>The scenes built in code; any other scene comes from a scene file under content/Scenes.</summary>
-    public static readonly string[] Names = [First, LoadingScenesManager.s_StartScene, LoadingDemo, Gallery.UIGallery.SceneName, Gallery.ControlsGallery.SceneName, Gallery.BotGallery.SceneName, .. Gallery.SettlementGallery.Names, .. Gallery.HudGallery.SceneNames, .. Gallery.PeopleGallery.Names];
+    public static readonly string[] Names = [First, LoadingScenesManager.s_StartScene, LoadingDemo, Gallery.UIGallery.SceneName, Gallery.ControlsGallery.SceneName, Gallery.BotGallery.SceneName, .. Gallery.SettlementGallery.Names, .. Gallery.HudGallery.SceneNames, .. Gallery.PeopleGallery.Names, Gallery.RateGallery.SceneName];
 
     /// <summary>True when a scene of that name can be opened.</summary>
     public static bool Exists(string name) =>
@@ -25,11 +25,7 @@ public static class GameScenes
 
     public static void Register(IOverlayTexture? icon)
     {
-        SceneManager.RegisterScene(First, _ =>
-        {
-            var splash = new GameObject("Splash");
-            splash.AddComponent<SplashScreen>().Badge = icon;
-        });
+        SceneManager.RegisterScene(First, _ => SplashScreen.Build(icon));
         SceneManager.RegisterScene(LoadingScenesManager.s_StartScene, _ => MainMenuScene.Build());
         SceneManager.RegisterScene(LoadingDemo, _ =>
         {
@@ -42,5 +38,6 @@ public static class GameScenes
         Gallery.BotGallery.Register();
         Gallery.HudGallery.Register();
         Gallery.PeopleGallery.Register();
+        Gallery.RateGallery.Register();
     }
 }

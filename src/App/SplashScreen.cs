@@ -1,25 +1,43 @@
 using System.Drawing;
 using System.Numerics;
 using Engine;
+using Engine.Gui;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering.Overlay;
+using Engine.UI.Layout;
+using Engine.UI.Text;
+using Kits.Localisation;
+using Color = Engine.Color;
 
 namespace App;
 
-/// <summary>The title screen of the boot scene. Enter or a click opens the menu, the back key quits; <see cref="Badge"/> is drawn in the top-left corner.</summary>
+/// <summary>
+/// The title card of the boot scene, up for the short while the app-wide object takes to send the app to the main
+/// menu: the game's <see cref="Game.Splash"/> on a full-screen rect, the title, the subtitle and a loading sweep in the
+/// player's language, the crosshair logo and <see cref="Badge"/>. The back key quits.
+/// </summary>
 public sealed class SplashScreen : Behaviour
 {
+    public const string CanvasName = "SplashCanvas";
+    public const string GridName = "BottomGrid";
+    public const string TitleKey = "Game title";
+    public const string SubtitleKey = "Subtitle";
+    public const string LoadingKey = "Loading...";
+
     public static readonly OverlayColor BackgroundTop = new(18, 22, 30);
     public static readonly OverlayColor BackgroundBottom = new(40, 46, 58);
     public static readonly OverlayColor TitleColor = new(240, 236, 228);
     public static readonly OverlayColor Accent = new(255, 138, 36);
     private static readonly OverlayColor Muted = new(150, 158, 172);
+    private const int Bands = 24;
+    private const float TitleY = -60;
 
-    private readonly int _titleFont = FontRegistry.Find(TitleFontName) is var id and >= 0 ? id : FontRegistry.RegisterSystem(TitleFontName, "DejaVu Sans:bold");
+    private Text? _title;
+    private Text? _subtitle;
+    private Text? _loading;
+    private RectTransform? _sweep;
     private float _seconds;
-
-    private const string TitleFontName = "DejaVu Sans Bold";
 
     /// <summary>The game's icon, drawn as a badge; none by default.</summary>
     public IOverlayTexture? Badge { get; set; }
@@ -27,63 +45,86 @@ public sealed class SplashScreen : Behaviour
     /// <summary>Frames drawn so far.</summary>
     public int Frames { get; private set; }
 
+    /// <summary>Builds the boot scene: the card's canvas, the game's Splash on its full-screen rect, and this card.</summary>
+    public static SplashScreen Build(IOverlayTexture? icon)
+    {
+        var canvasObject = new GameObject(CanvasName, typeof(RectTransform));
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<Engine.Gui.CanvasScaler>().referenceResolution = new Vector2(1334, 750);
+        var card = canvasObject.AddComponent<SplashScreen>();
+        card.Badge = icon;
+        card.Layout((RectTransform)canvasObject.transform);
+
+        // Last, so the card is drawn when the app-wide object comes up and starts counting towards the menu.
+        var grid = Stretch(GridName, canvasObject.transform);
+        grid.gameObject.AddComponent<Game.Splash>().bottomGrid = grid;
+        return card;
+    }
+
+    private void Layout(RectTransform root)
+    {
+        for (var i = 0; i < Bands; i++)
+        {
+            var band = Stretch("Band" + i, root);
+            band.anchorMin = new Vector2(0, 1 - ((i + 1) / (float)Bands));
+            band.anchorMax = new Vector2(1, 1 - (i / (float)Bands));
+            band.offsetMin = new Vector2(0, -1);
+            Fill(band, Lerp(BackgroundTop, BackgroundBottom, i / (Bands - 1f)));
+        }
+
+        _title = Label(Centred("Text_Title", root, 0, TitleY, 1200, 180), GameInfo.DisplayTitle, 150, TitleColor, bold: true);
+        Fill(Centred("Image_TitleLine", root, 0, TitleY + 100, 320, 6), Accent);
+        _subtitle = Label(Centred("Text_Subtitle", root, 0, TitleY + 150, 1100, 50), "", 34, Muted);
+
+        var bar = Centred("Image_LoadingBar", root, 0, 240, 480, 10);
+        Fill(bar, new OverlayColor(60, 68, 84));
+        _sweep = Stretch("Image_Sweep", bar);
+        Fill(_sweep, Accent);
+        _loading = Label(Centred("Text_Loading", root, 0, 275, 480, 36), "", 24, Muted);
+
+        var version = Centred("Text_Version", root, 0, 0, 300, 30);
+        version.anchorMin = version.anchorMax = version.pivot = new Vector2(1, 0);
+        version.anchoredPosition = new Vector2(-24, 20);
+        Label(version, "v" + GameInfo.Version, 22, Muted).alignment = TextAnchor.LowerRight;
+    }
+
     protected override void Update()
     {
         if (Input.GetBackKeyDown())
             Application.Quit();
-        else if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetMouseButtonDown(0))
-        {
-            // The app-wide objects live across scenes: made here, they pick the language and carry the sounds into the menu.
-            Game.MatchScene.EnsureAppObjects();
-            Engine.SceneManagement.SceneManager.LoadScene(Game.LoadingScenesManager.s_StartScene);
-        }
     }
 
     protected override void LateUpdate()
     {
         Frames++;
         _seconds += Time.unscaledDeltaTime;
-        Draw(OverlayBuffer.Current, Screen.width, Screen.height);
+        // The tables load and the language is decided on the app-wide object's first frame.
+        if (_title is not null)
+            _title.text = Translate(TitleKey, GameInfo.DisplayTitle);
+        if (_subtitle is not null)
+            _subtitle.text = Translate(SubtitleKey, GameInfo.Subtitle);
+        if (_loading is not null)
+            _loading.text = Translate(LoadingKey, "Loading...");
+        if (_sweep is not null)
+        {
+            // An endless sweep, so a running window is easy to tell from a frozen one.
+            var start = (_seconds * 0.6f % 1.4f) - 0.4f;
+            _sweep.anchorMin = new Vector2(Math.Clamp(start, 0, 1), 0);
+            _sweep.anchorMax = new Vector2(Math.Clamp(start + 0.4f, 0, 1), 1);
+        }
+        DrawLogo(OverlayBuffer.Current, Screen.width, Screen.height);
     }
 
-    private void Draw(OverlayBuffer overlay, float w, float h)
+    private static string Translate(string key, string fallback) =>
+        LocalizationManager.Instance.Contains(key) ? LocalizationManager.Instance.Get(key) : fallback;
+
+    private void DrawLogo(OverlayBuffer overlay, float w, float h)
     {
-        const int Bands = 24;
-        for (var i = 0; i < Bands; i++)
-            overlay.FillRect(new RectangleF(0, h * i / Bands, w, h / Bands + 1), Lerp(BackgroundTop, BackgroundBottom, i / (Bands - 1f)));
-
-        var unit = Math.Min(w / 1334f, h / 750f);
-        var centre = new Vector2(w / 2, h * 0.42f);
-        DrawCrosshair(overlay, centre - new Vector2(0, 150 * unit), 46 * unit);
-
-        var titleSize = 150 * unit;
-        var font = FontRegistry.DefaultFontId;
-        var title = FontRegistry.MeasureText(_titleFont, GameInfo.DisplayTitle, titleSize);
-        overlay.DrawText(GameInfo.DisplayTitle, new Vector2(centre.X - title.X / 2, centre.Y - title.Y / 2), _titleFont, titleSize, TitleColor);
-
-        var lineY = centre.Y + title.Y / 2 + 14 * unit;
-        overlay.FillRoundedRect(new RectangleF(centre.X - 160 * unit, lineY, 320 * unit, 6 * unit), 3 * unit, Accent);
-
-        var subSize = 34 * unit;
-        var sub = FontRegistry.MeasureText(font, GameInfo.Subtitle, subSize);
-        overlay.DrawText(GameInfo.Subtitle, new Vector2(centre.X - sub.X / 2, lineY + 26 * unit), font, subSize, Muted);
-
-        // An endless loading sweep, so a running window is easy to tell from a frozen one.
-        var bar = new RectangleF(centre.X - 240 * unit, h * 0.82f, 480 * unit, 10 * unit);
-        overlay.FillRoundedRect(bar, 5 * unit, new OverlayColor(60, 68, 84));
-        overlay.BeginClip(bar);
-        var sweep = (_seconds * 0.6f % 1.4f) - 0.4f;
-        overlay.FillRoundedRect(new RectangleF(bar.X + bar.Width * sweep, bar.Y, bar.Width * 0.4f, bar.Height), 5 * unit, Accent);
-        overlay.EndClip();
-
+        var unit = w / 1334f;
+        var middle = h / 2 + (TitleY * unit);
+        DrawCrosshair(overlay, new Vector2(w / 2, middle - (150 * unit)), 46 * unit);
         if (Badge is { } badge)
             overlay.DrawTexture(badge, new RectangleF(24 * unit, 24 * unit, 64 * unit, 64 * unit), OverlayColor.White);
-
-        var small = 22 * unit;
-        overlay.DrawText("Enter or click to play  ·  Esc to quit", new Vector2(24 * unit, h - 24 * unit - small), font, small, Muted);
-        var version = "v" + GameInfo.Version;
-        var size = FontRegistry.MeasureText(font, version, small);
-        overlay.DrawText(version, new Vector2(w - 24 * unit - size.X, h - 24 * unit - small), font, small, Muted);
     }
 
     private static void DrawCrosshair(OverlayBuffer overlay, Vector2 c, float r)
@@ -103,6 +144,47 @@ public sealed class SplashScreen : Behaviour
             overlay.DrawLine(c + (d * gap), c + (d * reach), t, TitleColor);
         overlay.FillRoundedRect(new RectangleF(c.X - t, c.Y - t, 2 * t, 2 * t), t, Accent);
     }
+
+    private static RectTransform Stretch(string name, Transform parent)
+    {
+        var rt = (RectTransform)new GameObject(name, typeof(RectTransform)).transform;
+        rt.SetParent(parent, false);
+        rt.Stretch();
+        return rt;
+    }
+
+    /// <summary>A child of the given size whose centre sits <paramref name="y"/> units below the parent's centre.</summary>
+    private static RectTransform Centred(string name, Transform parent, float x, float y, float w, float h)
+    {
+        var rt = (RectTransform)new GameObject(name, typeof(RectTransform)).transform;
+        rt.SetParent(parent, false);
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.anchoredPosition = new Vector2(x, -y);
+        rt.sizeDelta = new Vector2(w, h);
+        return rt;
+    }
+
+    private static void Fill(RectTransform rt, OverlayColor color)
+    {
+        var image = rt.gameObject.AddComponent<Image>();
+        image.color = ToColor(color);
+        image.raycastTarget = false;
+    }
+
+    private static Text Label(RectTransform rt, string text, int size, OverlayColor color, bool bold = false)
+    {
+        var label = rt.gameObject.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.color = ToColor(color);
+        label.alignment = TextAnchor.MiddleCenter;
+        label.fontStyle = bold ? FontStyleMode.Bold : FontStyleMode.Normal;
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        label.raycastTarget = false;
+        return label;
+    }
+
+    private static Color ToColor(OverlayColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
 
     private static OverlayColor Lerp(OverlayColor a, OverlayColor b, float t) => new(
         (byte)(a.R + ((b.R - a.R) * t)),

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using App;
 using Engine.Hosting;
 using Engine.Rendering.Overlay;
@@ -16,13 +15,14 @@ public class WindowTests
     }
 
     [Fact]
-    public void ThirtyFramesThenAScreenshotShowTheSplash()
+    public void TheFirstFramesShowTheTitleCard()
     {
         RequireDisplay();
         var path = Path.Combine(Path.GetTempPath(), $"shooter-e2e-{Guid.NewGuid():N}", "shots", "splash.png");
         try
         {
-            var run = AppRunner.Run(["--frames", "30", "--screenshot", path]);
+            // The card stays up half a second after the app-wide object's first frame; a frame counts for at most 0.1 s.
+            var run = AppRunner.Run(["--frames", "4", "--screenshot", path]);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
             Assert.True(File.Exists(path), $"no screenshot at {path}");
 
@@ -71,53 +71,27 @@ public class WindowTests
     }
 
     [Fact]
-    public void TheBackKeyClosesTheSplash()
+    public void WithNoSceneTheSplashGoesOnToTheMainMenuByItself()
     {
         RequireDisplay();
-        using var game = AppRunner.Start(["--no-audio"]);
+        var path = Path.Combine(Path.GetTempPath(), $"shooter-e2e-{Guid.NewGuid():N}.png");
         try
         {
-            var window = Xdotool("search", "--sync", "--name", GameInfo.DisplayTitle).Split('\n')[0].Trim();
-            Xdotool("windowfocus", "--sync", window);
-            Xdotool("keydown", "Escape");
-            Xdotool("sleep", "0.2", "keyup", "Escape");
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not quit on Escape");
-            Assert.Equal(0, game.ExitCode);
+            var run = AppRunner.Run(["--frames", "150", "--no-audio", "--screenshot", path]);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+            var shot = Screenshot.Load(path);
+
+            // No key was pressed: the title card is gone and the menu is up in its place.
+            var title = shot.Fraction(0.2, 0.3, 0.8, 0.52, (c, _) => Distance(c, SplashScreen.TitleColor) < 30);
+            Assert.True(title < 0.01, $"the title card is still up ({title:P1} title-coloured)");
+            var bar = shot.Fraction(0.32, 0.8, 0.68, 0.83, (c, _) => Distance(c, new OverlayColor(60, 68, 84)) < 12);
+            Assert.True(bar < 0.2, $"the loading bar is still up ({bar:P1})");
+            var drawn = shot.Fraction(0, 0, 1, 1, (c, y) => Distance(c, Background(y)) > 60);
+            Assert.True(drawn > 0.05, $"the menu draws almost nothing ({drawn:P1})");
         }
         finally
         {
-            if (!game.HasExited)
-                game.Kill(entireProcessTree: true);
-        }
-    }
-
-    private static string Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in args)
-            info.ArgumentList.Add(arg);
-        Process? process;
-        try
-        {
-            process = Process.Start(info);
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            Assert.Fail("xdotool is missing; scripts/install-deps.sh --test installs it");
-            throw;
-        }
-
-        using (process)
-        {
-            var output = process!.StandardOutput.ReadToEndAsync();
-            if (!process.WaitForExit(TimeSpan.FromSeconds(30)))
-            {
-                process.Kill();
-                Assert.Fail($"xdotool {string.Join(' ', args)} hung");
-            }
-
-            Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {process.StandardError.ReadToEnd()}");
-            return output.Result;
+            File.Delete(path);
         }
     }
 

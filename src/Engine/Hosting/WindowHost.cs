@@ -34,6 +34,7 @@ public sealed class WindowHost(WindowHostOptions options)
             throw new NoDisplayException("the window did not open");
         try
         {
+            Application.isDesktopSession = true;
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
             SetIcon();
@@ -44,6 +45,8 @@ public sealed class WindowHost(WindowHostOptions options)
         }
         finally
         {
+            Application.isDesktopSession = false;
+            Application.SetFocused(true);
             // Sounds are unloaded before the device closes: the silent mixer replaces (and disposes) the device one.
             Audio.AudioSystem.Install(new Audio.AudioSystem());
             AudioDevice.Close();
@@ -66,6 +69,7 @@ public sealed class WindowHost(WindowHostOptions options)
             }
 
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Application.SetFocused(Raylib.IsWindowFocused());
             OverlayBuffer.Current.Clear();
             Input.Input.Update(input);
             game.Frame(Raylib.GetFrameTime());

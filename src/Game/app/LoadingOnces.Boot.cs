@@ -35,6 +35,7 @@ public sealed partial class LoadingOnces : MonoBehaviour
         Instance = this;
         Debug.Enabled = false;
         DontDestroyOnLoad(gameObject);
+        Application.focusChanged += OnFocusChanged;
     }
 
     protected override void Start()
@@ -46,13 +47,16 @@ public sealed partial class LoadingOnces : MonoBehaviour
         LocalizationManager.LoadDefault();
         Application.targetFrameRate = GameConfig.targetFrameRate;
         DealSystemLangugae();
+        StartReminders();
         Splash.instance?.LoadScene();
+        if (IsChangeLevel())
+            QualitySettings.SetQualityLevel(1);
         ChangeSensivityBySystemVersion();
     }
 
     protected override void Update()
     {
-        if (!GameConfig.isShowFps)
+        if (!isShowFps)
             return;
         m_FrameCount++;
         timePassed += Time.unscaledDeltaTime;

@@ -36,7 +36,9 @@ public sealed class Splash : MonoBehaviour
         var template = Resources.Load<GameObject>(LoadingOnces.TemplatePath);
         if (template is null)
             return;
-        Instantiate(template).name = LoadingOnces.ObjectName;
+        var app = Instantiate(template);
+        app.name = LoadingOnces.ObjectName;
+        app.AddComponent<CrashReportingInit>();
     }
 
     /// <summary>Records the screen size after a short wait, then loads the main menu.</summary>
@@ -47,6 +49,8 @@ public sealed class Splash : MonoBehaviour
         yield return new WaitForSeconds(LoadDelay);
         if (LoadingOnces.Instance is { } app && app)
         {
+            // Without a window nothing has laid the canvas out yet.
+            Canvas.ForceUpdateCanvases();
             var size = bottomGrid is not null && bottomGrid ? bottomGrid.rect.Size : new System.Numerics.Vector2(Engine.Hosting.Screen.DefaultWidth, Engine.Hosting.Screen.DefaultHeight);
             app.screenWidth = size.X;
             app.screenHeight = size.Y;

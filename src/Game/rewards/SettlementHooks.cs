@@ -24,8 +24,9 @@ public interface IRatePrompt
 }
 
 /// <summary>
-/// The three settlement features whose windows come later: the shop button, the trial-weapon panel and the rate
-/// prompt. Until they are set, each one does nothing; the settlement still makes every call at its moment.
+/// The three settlement features that live in other windows: the shop button, the trial-weapon panel and the rate
+/// prompt. The rate prompt opens the rate window; the other two do nothing until set. The settlement still makes every
+/// call at its moment.
 /// </summary>
 public static class SettlementHooks
 {
@@ -37,13 +38,13 @@ public static class SettlementHooks
 
     public static ITryWeaponPanel TryWeapon { get; set; } = None;
 
-    public static IRatePrompt RatePrompt { get; set; } = None;
+    public static IRatePrompt RatePrompt { get; set; } = RateManager.Prompt;
 
     private static void Reset()
     {
         Shop = None;
         TryWeapon = None;
-        RatePrompt = None;
+        RatePrompt = RateManager.Prompt;
     }
 
     private sealed class NoOp : ISettlementShop, ITryWeaponPanel, IRatePrompt

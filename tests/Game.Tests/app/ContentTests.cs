@@ -17,6 +17,7 @@ public class ContentTests : GameWorld
         [UIType.Settlement] = (typeof(Settlement), SettlementContentTests.SettlementChildren),
         [UIType.LeaderBoard] = (typeof(LeaderBoard), PeopleContentTests.LeaderBoardChildren),
         [UIType.SelfProfile] = (typeof(SelfProfile), PeopleContentTests.SelfProfileChildren),
+        [UIType.RatePlane] = (typeof(RatePlane), RatePlaneTests.Children),
     };
 
     public static TheoryData<UIType> AllWindowTypes => [.. Enum.GetValues<UIType>().Where(t => t != UIType.UnKnown)];

@@ -46,6 +46,9 @@ public sealed class Canvas : UIBehaviour
         _nextSequence = 0;
     });
 
+    /// <summary>Lays out every canvas now, so rect sizes are current even on a host that draws nothing.</summary>
+    public static void ForceUpdateCanvases() => UISystem.Collect();
+
     /// <summary>True when no enabled canvas sits above this one.</summary>
     public bool isRootCanvas => ParentCanvas() is null;
 
