@@ -71,14 +71,14 @@ def collected_mark():
         node("Image_Badge", rect((0.5, 0.5), pos=(0, 8), size=(78, 78)), image("Circle", VIDEO), children=[
             node("Image_Check", stretch(14), image(own("IconCheck"), TEXT)),
         ]),
-        node("Text_Collected", rect((0.5, 0.5), pos=(0, -52), size=(170, 30)), *localized("Collected", 20, TEXT, **fit(20))),
+        node("Text_Collected", rect((0.5, 0.5), pos=(0, -52), size=(170, 30)), *localized("Daily.Collected", 20, TEXT, **fit(20))),
     ])
 
 
 def today_frame():
     return node("Image_Selected", stretch(-6), image("PanelOutline", GOLD, "Sliced"), active=False, children=[
         node("Image_Tag", rect((0.5, 0), pos=(0, 2), size=(132, 34)), image("PanelPill", GOLD, "Sliced"), children=[
-            node("Text_Tag", stretch(), *localized("Collect", 20, [0.25, 0.14, 0.02, 1], **fit(20))),
+            node("Text_Tag", stretch(), *localized("Daily.Collect", 20, [0.25, 0.14, 0.02, 1], **fit(20))),
         ]),
     ])
 
@@ -108,14 +108,14 @@ def grand_cell(day, num, pos, size):
         node("Image_Sheen", rect((0, 1), (1, 1), (0.5, 1), (0, -3), (-10, 60)), image("Sheen", [1, 1, 1, 0.3])),
         node("Text_DayNun", rect((0.5, 1), pos=(0, -26), size=(230, 40)), text("DAY" + str(day), 30, GOLD, bold=True, **fit(30))),
         node("Image_Ribbon", rect((0.5, 1), pos=(0, -72), size=(210, 36)), image("PanelPill", ACCENT, "Sliced"), children=[
-            node("Text_Grand", stretch(), *localized("Grand prize", 20, TEXT, **fit(20))),
+            node("Text_Grand", stretch(), *localized("Daily.GrandPrize", 20, TEXT, **fit(20))),
         ]),
         node("GunItem", rect((0.5, 0.5), pos=(0, -10), size=(240, 200)), children=[
             node("Image_Glow", rect((0.5, 0.5), pos=(0, 20), size=(300, 220)), image("Glow", [1.0, 0.6, 0.2, 0.35])),
             node("Image_RewardImg", rect((0.5, 0.5), pos=(0, 20), size=(220, 110)), image(None, TEXT, preserveAspect=True)),
             node("Text_RewardNum", rect((0.5, 0), pos=(0, 8), size=(230, 40)), text("", 28, TEXT, bold=True, **fit(28))),
         ]),
-        node("Text_Hint", rect((0.5, 0), pos=(0, 26), size=(230, 30)), *localized("A new weapon", 20, MUTED, bold=False, **fit(20))),
+        node("Text_Hint", rect((0.5, 0), pos=(0, 26), size=(230, 30)), *localized("Daily.NewWeapon", 20, MUTED, bold=False, **fit(20))),
         today_frame(),
         collected_mark(),
     ])
@@ -144,7 +144,7 @@ def recieve_panel(title_key):
             node("Text_RecievedNum", rect((0.5, 0), pos=(0, 50), size=(560, 80)), text("X0", 60, TEXT, bold=True, **fit(60, 24)), outline()),
         ]),
         node("Button_CloseGift", stretch(), image(None, [0, 0, 0, 0], raycast=True), {"type": "Button"}),
-        node("Text_Close", rect((0.5, 0), pos=(0, 90), size=(700, 40)), *localized("Tap anywhere to close", 26, MUTED, bold=False, **fit(26)),
+        node("Text_Close", rect((0.5, 0), pos=(0, 90), size=(700, 40)), *localized("Daily.TapToClose", 26, MUTED, bold=False, **fit(26)),
              active=False),
     ])
 
@@ -156,15 +156,15 @@ def sign_in_window():
         col, row = i % 3, i // 3
         cells.append(day_cell(day, gift, num, (col * 206, -row * 192)))
     cells.append(grand_cell(7, 10, (3 * 206 + 14, 0), (270, 368)))
-    content = header("Daily Sign-In", "Come back every day: missed days wait for you") + [
+    content = header("Daily.SignInTitle", "Daily.SignInSubtitle") + [
         close_button(),
         node("SignInItemParent", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -132), size=(3 * 206 + 14 + 270, 368)), children=cells),
         node("Text_Footer", rect((0.5, 0), pos=(0, 26), size=(900, 30)),
-             *localized("After day 7 the calendar starts again", 20, MUTED, bold=False, **fit(20))),
+             *localized("Daily.CycleHint", 20, MUTED, bold=False, **fit(20))),
     ]
     return node("SignInPlane", stretch(), {"type": "SignInPlane"},
                 children=bw.shadowed_panel("Image_Panel", rect((0.5, 0.5), pos=(0, -14), size=(1000, 580)), PANEL, children=content)
-                + [recieve_panel("You got")])
+                + [recieve_panel("Daily.YouGot")])
 
 
 # Ring order, clockwise from the top: gift, count, weight, weapon.
@@ -188,7 +188,7 @@ def wheel_cell(index, gift, num, weight, weapon):
         node("Text_Num", rect((0.5, 0), pos=(0, 18), size=(118, 30)), text("", 22, TEXT, bold=True, **fit(22))),
         node("Image_Owned", stretch(), image("Panel", DONE, "Sliced"), active=False, children=[
             node("Image_Check", rect((0.5, 0.5), pos=(0, 10), size=(48, 48)), image(own("IconCheck"), VIDEO)),
-            node("Text_Owned", rect((0.5, 0), pos=(0, 14), size=(118, 26)), *localized("Owned", 18, TEXT, **fit(18))),
+            node("Text_Owned", rect((0.5, 0), pos=(0, 14), size=(118, 26)), *localized("Daily.Owned", 18, TEXT, **fit(18))),
         ]),
         node("Image_SelectedFrame", stretch(-6), image("PanelOutline", GOLD, "Sliced"), active=False),
     ])
@@ -219,10 +219,10 @@ def wheel():
 
 
 def side_info():
-    rows = [("Image_RowFree", "One free spin every day", own("IconStar"), GOLD, 0),
-            ("Image_RowVideo", "More spins for a video", own("IconVideo"), VIDEO, -92),
-            ("Image_RowPaid", "The prize is yours the moment the wheel starts", own("IconCheck"), ACCENT, -184)]
-    children = [node("Text_Heading", rect((0.5, 1), pos=(0, -30), size=(300, 40)), *localized("How it works", 28, GOLD, **fit(28)))]
+    rows = [("Image_RowFree", "Daily.FreeSpinDaily", own("IconStar"), GOLD, 0),
+            ("Image_RowVideo", "Daily.VideoSpins", own("IconVideo"), VIDEO, -92),
+            ("Image_RowPaid", "Daily.PaidAtStart", own("IconCheck"), ACCENT, -184)]
+    children = [node("Text_Heading", rect((0.5, 1), pos=(0, -30), size=(300, 40)), *localized("Daily.HowItWorks", 28, GOLD, **fit(28)))]
     for name, key, icon, color, y in rows:
         children.append(node(name, rect((0.5, 1), pos=(0, -110 + y), size=(300, 80)), image("Panel", [0.16, 0.19, 0.25, 0.8], "Sliced"), children=[
             node("Image_Icon", rect((0, 0.5), pos=(36, 0), size=(36, 36)), image(icon, color)),
@@ -232,11 +232,11 @@ def side_info():
 
 
 def luck_draw_window():
-    content = header("Lucky Draw", "Spin the wheel and win coins, grenades or a weapon") + [close_button(), wheel(), side_info()]
+    content = header("Daily.LuckDrawTitle", "Daily.LuckDrawSubtitle") + [close_button(), wheel(), side_info()]
     shadow, panel = bw.shadowed_panel("Image_BG", rect((0.5, 0.5), pos=(0, -14), size=(1000, 660)), PANEL, children=content)
     panel["components"].append({"type": "AudioSource", "fields": {"playOnAwake": False}})
     plane = {"type": "LuckDrawPlane", "fields": {k: {"resource": v} for k, v in WHEEL_CLIPS.items()}}
-    return node("LuckDrawPlane", stretch(), plane, children=[shadow, panel, recieve_panel("You won")])
+    return node("LuckDrawPlane", stretch(), plane, children=[shadow, panel, recieve_panel("Daily.YouWon")])
 
 
 def main():

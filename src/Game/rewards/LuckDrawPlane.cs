@@ -11,9 +11,9 @@ public sealed class LuckDrawPlane : UIBaseWindow, IBackKeyBlocker
     public const string CloseButtonName = "Button_Close";
     public const string AudioSourceName = "Image_BG";
     public const int MissingWeaponCoins = 30000;
-    public const string NoFillKey = "No Fill";
-    public const string FreeSpinKey = "Free spin";
-    public const string VideoSpinKey = "Spin for a video";
+    public const string NoFillKey = "Daily.NoFill";
+    public const string FreeSpinKey = "Daily.FreeSpin";
+    public const string VideoSpinKey = "Daily.VideoSpin";
 
     public static LuckDrawPlane? instance;
 

@@ -15,6 +15,7 @@ public abstract class DailyWorld : GameWorld
     protected DailyWorld()
     {
         Clock.Current = Calendar;
+        Kits.Localisation.LocalizationManager.LoadDefault();
         LoadingOnces.Instance = new LoadingOnces();
         Menu = OpenMenu();
         Weapons = new GameObject("WeaponManager").AddComponent<WeaponManager>();
