@@ -147,6 +147,8 @@ public class LuckDrawTests : DailyWorld
     [InlineData(VideoFill.ClosedEarly, false)]
     public void AfterTheFreeSpinASpinCostsAWatchedVideo(VideoFill fill, bool spins)
     {
+        var playFab = new RecordingPlayFab();
+        PlayFabManager.instance = playFab;
         StartAds(fill);
         Archive.SetLastFreeLuckDrawDay(5);
         var plane = Open();
@@ -161,6 +163,9 @@ public class LuckDrawTests : DailyWorld
         Assert.Equal(!spins, plane.IsCanChangedOrClosedLuckDrawPlane);
         Assert.Equal(5, Archive.GetLastFreeLuckDrawDay());
         Assert.Equal(spins, Archive.GetPlayerMoney() > money || Archive.GetGrenadeNum() > 1 || Weapons.weapons.Any(w => w.owned && w.weaponIndex >= 3));
+        Assert.Equal(
+            spins ? (string[])["Event_WatchRewardVideoAds_LuckDraw", "Event_WatchVideoAdsSuccess_LuckDraw"] : ["Event_WatchRewardVideoAds_LuckDraw"],
+            playFab.Analytics);
     }
 
     [Fact]
