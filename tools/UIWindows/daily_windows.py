@@ -67,7 +67,7 @@ def close_button():
 
 
 def collected_mark():
-    return node("Image_AlreadyRecieved", stretch(), image("Panel", DONE, "Sliced"), active=False, children=[
+    return node("Image_AlreadyRecieved", stretch(), image("Panel", [0.03, 0.05, 0.07, 0.96], "Sliced"), active=False, children=[
         node("Image_Badge", rect((0.5, 0.5), pos=(0, 8), size=(78, 78)), image("Circle", VIDEO), children=[
             node("Image_Check", stretch(14), image(own("IconCheck"), TEXT)),
         ]),
