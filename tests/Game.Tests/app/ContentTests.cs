@@ -15,6 +15,8 @@ public class ContentTests : GameWorld
         [UIType.MoreGame] = (typeof(MoreGame), [MoreGame.CloseButtonName]),
         [UIType.GamePlane] = (typeof(GamePlane), Match.Hud.HudContentTests.GamePlaneChildren),
         [UIType.Settlement] = (typeof(Settlement), SettlementContentTests.SettlementChildren),
+        [UIType.SignInPlane] = (typeof(SignInPlane), DailyContentTests.SignInChildren),
+        [UIType.LuckDrawPlane] = (typeof(LuckDrawPlane), DailyContentTests.LuckDrawChildren),
     };
 
     public static TheoryData<UIType> AllWindowTypes => [.. Enum.GetValues<UIType>().Where(t => t != UIType.UnKnown)];

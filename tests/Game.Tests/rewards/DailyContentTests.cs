@@ -14,14 +14,18 @@ public class DailyContentTests : GameWorld
         DailyRecievePanel.AnimationName, DailyRecievePanel.CloseTipsName, DailyRecievePanel.ParticleName, DailyRecievePanel.ModelName,
     ];
 
+    public static readonly string[] SignInChildren = [SignInPlane.CloseButtonName, SignInPlane.ItemParentName, .. PanelChildren];
+
+    public static readonly string[] LuckDrawChildren =
+    [
+        LuckDrawPlane.CloseButtonName, LuckDrawPlane.CommonLuckDrawName, LuckDrawPlane.AudioSourceName, LuckDraw.ItemParentName,
+        LuckDraw.StartButtonName, LuckDraw.ContentTextName, LuckDraw.WatchImageName, .. PanelChildren,
+    ];
+
     public static TheoryData<UIType, string[]> Windows => new()
     {
-        { UIType.SignInPlane, [SignInPlane.CloseButtonName, SignInPlane.ItemParentName, .. PanelChildren] },
-        {
-            UIType.LuckDrawPlane,
-            [LuckDrawPlane.CloseButtonName, LuckDrawPlane.CommonLuckDrawName, LuckDrawPlane.AudioSourceName, LuckDraw.ItemParentName,
-             LuckDraw.StartButtonName, LuckDraw.ContentTextName, LuckDraw.WatchImageName, .. PanelChildren]
-        },
+        { UIType.SignInPlane, SignInChildren },
+        { UIType.LuckDrawPlane, LuckDrawChildren },
     };
 
     [Theory]
