@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Hosting;
 using Raylib_cs;
 
@@ -22,6 +23,7 @@ public class DailyGalleryTests
     [MemberData(nameof(Scenes))]
     public void TheWindowOpensOverTheMenuWithItsRibbonAndALitFrame(string scene, string language, int frames)
     {
+        using var hold = new DisplayHold();
         if (!DisplayProbe.TryFindDisplay(out var reason))
             Assert.Fail($"the window tests need a display ({reason}); run scripts/test.sh, which starts Xvfb, or wrap dotnet test in xvfb-run -a");
         var folder = Directory.CreateTempSubdirectory("shooter-e2e-daily-").FullName;
@@ -39,6 +41,41 @@ public class DailyGalleryTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// Keeps one client connected to the X server for the length of a run: a virtual screen started without -noreset
+    /// resets whenever its last client leaves, and a game started during that reset finds no display.
+    /// </summary>
+    private sealed class DisplayHold : IDisposable
+    {
+        private IntPtr _display;
+
+        public DisplayHold()
+        {
+            if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 } name)
+                return;
+            // The server may be in the middle of such a reset right now; it answers again within moments.
+            for (var i = 0; i < 40 && _display == IntPtr.Zero; i++)
+            {
+                _display = XOpenDisplay(name);
+                if (_display == IntPtr.Zero)
+                    Thread.Sleep(50);
+            }
+        }
+
+        public void Dispose()
+        {
+            if (_display != IntPtr.Zero)
+                _ = XCloseDisplay(_display);
+            _display = IntPtr.Zero;
+        }
+
+        [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+        private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
+        [DllImport("libX11.so.6")]
+        private static extern int XCloseDisplay(IntPtr display);
     }
 
     private static double Share(string path, double left, double top, double right, double bottom, (int R, int G, int B) colour, int tolerance)
