@@ -110,7 +110,8 @@ public class LuckDrawTests : DailyWorld
         Assert.True(wheel.IsSpinning);
         Click(wheel, LuckDraw.StartButtonName);
         Click(plane, LuckDrawPlane.CloseButtonName);
-        Menu.OnBackKey();
+        Keys.PressKey(Engine.Input.KeyCode.Escape, Keys.Frame);
+        Step(2);
         Assert.Equal(UIType.LuckDrawPlane, Menu.GetCurrentHTTPUIType());
         Assert.Equal(money + prize, Archive.GetPlayerMoney());
         Assert.Equal(["gift"], Events);
@@ -126,7 +127,8 @@ public class LuckDrawTests : DailyWorld
         Click(plane, DailyRecievePanel.CloseButtonName);
         Assert.False(plane.RecievePanel.IsShown);
         Assert.True(wheel.IsIdle);
-        Click(plane, LuckDrawPlane.CloseButtonName);
+        Keys.PressKey(Engine.Input.KeyCode.Escape, Keys.Frame);
+        Step(2);
         Assert.Equal(UIType.UnKnown, Menu.GetCurrentHTTPUIType());
     }
 
