@@ -136,7 +136,7 @@ def recieve_panel(title_key):
                 node("Image_Sheen", rect((0, 1), (1, 1), (0.5, 1), (0, -4), (-30, 80)), image("Sheen", [1, 1, 1, 0.25])),
                 node("Image_Glow", rect((0.5, 0.5), pos=(0, 30), size=(420, 300)), image("Glow", [1.0, 0.7, 0.25, 0.3])),
             ]),
-            node("Text_Title", rect((0.5, 1), pos=(0, -10), size=(560, 60)), *localized(title_key, 44, GOLD, **fit(44, 20)), outline()),
+            node("Text_Title", rect((0.5, 1), pos=(0, -26), size=(560, 60)), *localized(title_key, 44, GOLD, **fit(44, 20)), outline()),
             node("RotateModel", rect((0.5, 0.5), pos=(0, 30), size=(340, 150)), {"type": "DailyRewardPreview"}, children=[
                 node("Image_Model", stretch(), image(None, TEXT, preserveAspect=True), active=False),
             ]),

@@ -7,7 +7,7 @@ namespace App.Gallery;
 
 /// <summary>
 /// The "DailyGallery" scenes: the daily windows over the main menu on a scratch save. "DailyGallery" shows the sign-in
-/// calendar on its third day, "DailyGalleryReward" a collected gift, "DailyGalleryDraw" the lucky-draw wheel with its
+/// calendar on its third day, "DailyGalleryReward" a weapon collected on the fourth, "DailyGalleryDraw" the lucky-draw wheel with its
 /// free spin, "DailyGallerySpin" the wheel in the middle of a spin and "DailyGalleryPrize" the prize it lands on.
 /// </summary>
 public static class DailyGallery
@@ -65,8 +65,8 @@ public static class DailyGallery
 
             var archive = ArchiveData.GetInstance();
             archive.SetPlayerMoney(12500);
-            // Two days collected, the last one yesterday: day 3 is today's gift.
-            archive.SetSignInDay(3);
+            // Two days collected, the last one yesterday: day 3 is today's gift (day 4, a weapon, for the reward picture).
+            archive.SetSignInDay(show == Show.SignInReward ? 4 : 3);
             archive.SetLastSignInTimeStamp(GameUtility.ConvertDateTimeInt(Clock.Now.AddDays(-1)));
             archive.SetLastFreeLuckDrawDay(-1);
 
