@@ -18,6 +18,8 @@ public class ContentTests : GameWorld
         [UIType.LeaderBoard] = (typeof(LeaderBoard), PeopleContentTests.LeaderBoardChildren),
         [UIType.SelfProfile] = (typeof(SelfProfile), PeopleContentTests.SelfProfileChildren),
         [UIType.RatePlane] = (typeof(RatePlane), RatePlaneTests.Children),
+        [UIType.SignInPlane] = (typeof(SignInPlane), DailyContentTests.SignInChildren),
+        [UIType.LuckDrawPlane] = (typeof(LuckDrawPlane), DailyContentTests.LuckDrawChildren),
     };
 
     public static TheoryData<UIType> AllWindowTypes => [.. Enum.GetValues<UIType>().Where(t => t != UIType.UnKnown)];
