@@ -91,6 +91,10 @@ public sealed class TryWeaponPlane : MonoBehaviour
         var archive = ArchiveData.GetInstance();
         archive.SetPlayerTryWeaponName(weapon.DisplayName);
         _isTryWeapon = true;
+        // The result hides the offer while no video is loaded, which includes the one just watched; it stops
+        // checking once the weapon is taken, so the offer brings itself back to show what was won.
+        if (transform.parent is { } area && !area.gameObject.activeSelf)
+            area.gameObject.SetActive(true);
         SetShown(_watchAdsBtn, false);
         SetShown(_weaponIcon, true);
         SetShown(_grenadeNumTxt, weapon.DisplayName == "Grenade");
