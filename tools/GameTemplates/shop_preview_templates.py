@@ -15,8 +15,8 @@ import os
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", "..", "content"))
 
 # Longest side of each model on the stage, in metres; small weapons are shown a little smaller so size still reads.
-SIZES = {"Knife": 0.8, "PistolCompact": 0.75, "PistolMagnum": 0.8, "GrenadeFrag": 0.55}
-DEFAULT_SIZE = 1.15
+SIZES = {"Knife": 0.75, "PistolCompact": 0.62, "PistolMagnum": 0.68, "GrenadeFrag": 0.46}
+DEFAULT_SIZE = 1.3
 
 
 def write(path, data):
@@ -44,6 +44,12 @@ def camera_rig():
                         "depth": -10,
                     }},
                 ],
+            },
+            {
+                # Lights the stage where the scene has no sun of its own (the menu); a match's sun comes first and wins.
+                "name": "Light_UIWeapon",
+                "transform": {"rotation": [38, 28, 0]},
+                "components": [{"type": "Light", "fields": {"intensity": 1.15, "color": [1.0, 0.97, 0.92]}}],
             },
         ],
     }

@@ -52,7 +52,9 @@ TEXTS = {
 }
 LANGUAGES = ["English", "Chinese", "ChineseTraditional", "Japanese", "Portuguese"]
 
-PANEL_W, PANEL_H = 1160, 640
+PANEL_W, PANEL_H = 1160, 620
+# Nearly opaque: in a match the result window stays up behind the shop.
+SHOP_PANEL = [0.07, 0.09, 0.13, 0.98]
 PREVIEW_TEXTURE = (640, 420)
 
 
@@ -120,7 +122,6 @@ def stage():
                 image("Panel", STAGE, "Sliced"), children=[
         node("Image_Spot", rect((0.5, 0.5), pos=(0, 10), size=(620, 470)), image("Glow", [1.0, 0.6, 0.25, 0.22])),
         node("Image_Floor", rect((0.5, 0), pos=(0, 92), size=(420, 70)), image("Glow", [0, 0, 0, 0.55])),
-        node("Image_Stripes", rect((0, 0), (1, 0), (0.5, 0), (0, 0), (0, 14)), image("Stripes", [1.0, 0.54, 0.12, 0.18], "Tiled")),
         node("Image_Edge", stretch(), image("PanelOutline", [1, 1, 1, 0.08], "Sliced")),
         # Drags on the picture spin the model; the arrows sit above it.
         node("RawImage_UIWeapon", rect((0.5, 0.5), pos=(0, 20), size=(PREVIEW_TEXTURE[0], PREVIEW_TEXTURE[1])),
@@ -181,7 +182,7 @@ def coin_content():
         node("Text_Title", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -22), size=(500, 50)), *localized("Shop.FreeCoins", 36, TEXT)),
         node("Image_CoinGlow", rect((0.5, 0.5), pos=(-90, 40), size=(220, 220)), image("Glow", [1.0, 0.78, 0.22, 0.45])),
         node("Image_Coin", rect((0.5, 0.5), pos=(-90, 40), size=(110, 110)), image(own("IconCoin"), GOLD)),
-        node("Text_VideoReward", rect((0.5, 0.5), pivot=(0, 0.5), pos=(-20, 40), size=(260, 90)), text("+1,000", 58, GOLD, "MiddleLeft", bold=True)),
+        node("Text_VideoReward", rect((0.5, 0.5), pivot=(0, 0.5), pos=(-20, 40), size=(260, 90)), text("+1000", 58, GOLD, "MiddleLeft", bold=True)),
         node("Text_Explain", rect((0.5, 0.5), pos=(0, -50), size=(500, 44)), *localized("Shop.WatchForCoins", 24, MUTED, bold=False)),
         pill_button("Button_WatchVideo", rect((0.5, 0), pivot=(0.5, 0), pos=(0, 26), size=(330, 76)), GREEN, [
             node("Image_Icon", rect((0, 0.5), pos=(48, 0), size=(40, 40)), image(own("IconVideo"), TEXT)),
@@ -221,7 +222,7 @@ def shop_window():
         "ShopPlane",
         stretch(),
         {"type": "ShopPlane"},
-        children=bw.shadowed_panel("Image_Panel", rect((0.5, 0.5), pos=(0, -22), size=(PANEL_W, PANEL_H)), PANEL, children=content) + [top_bar()],
+        children=bw.shadowed_panel("Image_Panel", rect((0.5, 0.5), pos=(0, -34), size=(PANEL_W, PANEL_H)), SHOP_PANEL, children=content) + [top_bar()],
     )
 
 
@@ -229,7 +230,6 @@ def try_weapon_plane():
     """The trial offer beside the result: a dark weapon silhouette to reveal by video, then the weapon and a cheer."""
     watch = pill_button("Button_WatchAds", rect((0.5, 0), pivot=(0.5, 0), pos=(0, 16), size=(176, 168)), GREEN, [
         node("Image_Silhouette", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -18), size=(150, 56)), image(None, [0.04, 0.2, 0.08, 0.85], preserveAspect=True)),
-        node("Text_Question", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -14), size=(60, 60)), text("?", 44, TEXT, "MiddleCenter", bold=True)),
         node("Image_Icon", rect((0, 0), pivot=(0, 0), pos=(14, 22), size=(40, 40)), image(own("IconVideo"), TEXT)),
         node("Text_Label", rect((0, 0), (1, 0), (0.5, 0), (24, 10), (-70, 64)),
              *localized("Shop.TryIt", 24, TEXT, resizeTextForBestFit=True, resizeTextMinSize=14, resizeTextMaxSize=24)),

@@ -26,7 +26,7 @@ public sealed class ShopCoinOffer : MonoBehaviour
         _watchBtn = GameUtility.FindDeepChild<Button>(transform, WatchButtonName);
         _noVideo = GameUtility.FindDeepChild(transform, NoVideoName);
         if (GameUtility.FindDeepChild<Text>(transform, RewardTextName) is { } reward)
-            reward.text = "+" + GameConfig.watchVideoRewardNum.ToString("N0", CultureInfo.InvariantCulture);
+            reward.text = "+" + GameConfig.watchVideoRewardNum.ToString(CultureInfo.InvariantCulture);
         EventTriggerListener.OnClickAddListener(_watchBtn, OnClickWatch, true);
         if (tab is not null)
         {
@@ -66,7 +66,7 @@ public sealed class ShopCoinOffer : MonoBehaviour
         if (!isSuccess)
             return;
         ArchiveData.GetInstance().UseMoney(-GameConfig.watchVideoRewardNum, true);
-        GameUtility.CreateDoMoveTips("+" + GameConfig.watchVideoRewardNum.ToString("N0", CultureInfo.InvariantCulture));
+        GameUtility.CreateDoMoveTips("+" + GameConfig.watchVideoRewardNum.ToString(CultureInfo.InvariantCulture));
     }
 
     private void OnTab(bool isOn) => gameObject.SetActive(isOn);
