@@ -38,7 +38,7 @@ public class RotateModelTests : ShopWorld
 
         Assert.Same(ak, preview.Target);
         Assert.Equal(2, preview.Models.Count);
-        Assert.Equal(["AK-47"], preview.Rig!.Where(c => c.name != RotateModel.CameraName && c.gameObject.activeSelf).Select(c => c.name));
+        Assert.Equal(["AK-47"], preview.Models.Values.Where(m => m.gameObject.activeSelf).Select(m => m.name));
     }
 
     [Theory]
