@@ -92,8 +92,8 @@ public sealed class ShopPlane : UIBaseWindow
         EventTriggerListener.OnClickAddListener(_buyBtn, OnClickBuyGunBtn, true);
         EventTriggerListener.OnClickAddListener(_nextBtn, OnNextClicked, true);
         EventTriggerListener.OnClickAddListener(_upBtn, OnPrevClicked, true);
-        EventTriggerListener.OnToggleValueChangedListener(_weaponToggle, ShopToggleOn, true);
-        EventTriggerListener.OnToggleValueChangedListener(_coinToggle, ShopToggleOn, true);
+        EventTriggerListener.OnToggleValueChangedListener(_weaponToggle, OnTabChanged, true);
+        EventTriggerListener.OnToggleValueChangedListener(_coinToggle, OnTabChanged, true);
 
         if (WeaponManager.Instance is { } catalogue && catalogue)
             _weaponItemsList = [.. catalogue.weapons.OrderBy(w => w.weaponInShopIndex)];
@@ -117,6 +117,14 @@ public sealed class ShopPlane : UIBaseWindow
     {
         _ = isOn;
         SetShown(_weaponShopContent, _weaponToggle is not null && _weaponToggle && _weaponToggle.isOn);
+    }
+
+    // A tab tap turns one tab off and the other on; the click sounds once, for the one turned on.
+    private void OnTabChanged(bool isOn)
+    {
+        if (isOn && AudioManager.instance is { } audio && audio)
+            audio.PlayEffect(SoundType.Sound_Button);
+        ShopToggleOn(isOn);
     }
 
     /// <summary>Shows the weapon at <see cref="currentIndex"/>: model, description, name, icon, badge, price and buy controls.</summary>
