@@ -17,7 +17,11 @@ public class ShopWindowTests
         if (!DisplayProbe.TryFindDisplay(out var reason))
             Assert.Fail($"the window tests need a display ({reason}); run scripts/test.sh, which starts Xvfb, or wrap dotnet test in xvfb-run -a");
         var path = Path.Combine(Path.GetTempPath(), $"shooter-e2e-{Guid.NewGuid():N}", "shop.png");
-        var run = AppRunner.Run(["--scene", "ShopGallery", "--lang", language, "--frames", "90", "--no-audio", "--screenshot", path]);
+        string[] args = ["--scene", "ShopGallery", "--lang", language, "--frames", "90", "--no-audio", "--screenshot", path];
+        var run = AppRunner.Run(args);
+        // A loaded X server now and then refuses a connection outright; that says nothing about the game, so try again.
+        for (var retry = 0; retry < 3 && run.ExitCode != 0 && RefusedByDisplay(run); retry++)
+            run = AppRunner.Run(args);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         var image = Raylib.LoadImage(path);
         try
@@ -37,6 +41,10 @@ public class ShopWindowTests
             Directory.Delete(Path.GetDirectoryName(path)!, true);
         }
     }
+
+    private static bool RefusedByDisplay(AppRunner.Result run) =>
+        run.Stderr.Contains("cannot be opened", StringComparison.Ordinal) || run.Stderr.Contains("Failed to open display", StringComparison.Ordinal)
+        || run.Stdout.Contains("Failed to open display", StringComparison.Ordinal);
 
     private static double Fraction((int W, int H, Color[] Pixels) shot, double left, double top, double right, double bottom, Func<Color, bool> test)
     {
