@@ -244,8 +244,8 @@ def try_weapon_plane():
         node("Text_WeaponName", rect((0, 1), (1, 1), (0.5, 1), (0, -96), (-16, 40)), text("", 28, TEXT, "MiddleCenter", bold=True)),
         node("Image_WeaponIcon", rect((0.5, 0.5), pos=(0, 6), size=(176, 66)), image(None, TEXT, preserveAspect=True), active=False),
         node("Text_GrenadeNum", rect((0.5, 0.5), pos=(0, -42), size=(170, 36)), text("+ 5", 26, [0.45, 0.9, 0.5, 1.0], "MiddleCenter", bold=True), active=False),
-        node("Text_Congratulations", rect((0, 0), (1, 0), (0.5, 0), (0, 40), (-16, 80)),
-             *localized("Shop.Congratulations", 26, GOLD, resizeTextForBestFit=True, resizeTextMinSize=14, resizeTextMaxSize=26), active=False),
+        node("Text_Congratulations", rect((0, 0), (1, 0), (0.5, 0), (0, 70), (-16, 40)),
+             *localized("Shop.Congratulations", 22, GOLD, resizeTextForBestFit=True, resizeTextMinSize=12, resizeTextMaxSize=22), active=False),
         watch,
     ])
 
