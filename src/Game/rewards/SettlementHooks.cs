@@ -27,6 +27,9 @@ public interface IRatePrompt
 /// The three settlement features that live in other windows: the shop button, the trial-weapon panel and the rate
 /// prompt. The rate prompt opens the rate window; the other two do nothing until set. The settlement still makes every
 /// call at its moment.
+/// The three settlement features that live in other windows: the shop button (the weapon shop over the result), the
+/// trial-weapon panel (the offer filling the result's "TryWeaponPlane" area) and the rate prompt, which does nothing
+/// until it is set. Tests replace them to watch the settlement's calls.
 /// </summary>
 public static class SettlementHooks
 {
@@ -34,9 +37,9 @@ public static class SettlementHooks
 
     static SettlementHooks() => Singletons.Register(Reset);
 
-    public static ISettlementShop Shop { get; set; } = None;
+    public static ISettlementShop Shop { get; set; } = ShopPlane.FromSettlement;
 
-    public static ITryWeaponPanel TryWeapon { get; set; } = None;
+    public static ITryWeaponPanel TryWeapon { get; set; } = TryWeaponPlane.InSettlement;
 
     public static IRatePrompt RatePrompt { get; set; } = RateManager.Prompt;
 
@@ -45,18 +48,13 @@ public static class SettlementHooks
         Shop = None;
         TryWeapon = None;
         RatePrompt = RateManager.Prompt;
+        Shop = ShopPlane.FromSettlement;
+        TryWeapon = TryWeaponPlane.InSettlement;
+        RatePrompt = None;
     }
 
-    private sealed class NoOp : ISettlementShop, ITryWeaponPanel, IRatePrompt
+    private sealed class NoOp : IRatePrompt
     {
-        public void OpenShop()
-        {
-        }
-
-        public void SetTryWeaponIndex(WeaponItem weapon, bool hadGot)
-        {
-        }
-
         public void OpenRatePlane()
         {
         }

@@ -20,6 +20,7 @@ public class ContentTests : GameWorld
         [UIType.RatePlane] = (typeof(RatePlane), RatePlaneTests.Children),
         [UIType.SignInPlane] = (typeof(SignInPlane), DailyContentTests.SignInChildren),
         [UIType.LuckDrawPlane] = (typeof(LuckDrawPlane), DailyContentTests.LuckDrawChildren),
+        [UIType.ShopPlane] = (typeof(ShopPlane), Weapons.Shop.ShopContentTests.ShopPlaneChildren),
     };
 
     public static TheoryData<UIType> AllWindowTypes => [.. Enum.GetValues<UIType>().Where(t => t != UIType.UnKnown)];
