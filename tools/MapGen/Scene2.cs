@@ -147,19 +147,21 @@ internal static class Scene2
         const float x0 = 21f, x1 = 27f, z0 = 19.5f, z1 = 25.5f;
         l.Add(PieceKind.Walkway, new Vector3((x0 + x1) / 2f, 0f, (z0 + z1) / 2f), new Vector3(x1 - x0, TerraceHeight, z1 - z0),
             material: "CartWood", color: Timber, name: "Terrace");
-        const float stairX = 26.2f, width = 1.6f, run = 4f;
-        l.Add(PieceKind.Stairs, new Vector3(stairX, 0f, z0 - (run / 2f)), new Vector3(width, TerraceHeight, run), material: "Sandstone",
+        // The stairs climb eastwards onto the deck's west side.
+        const float stairZ = 21.1f, width = 2.2f, run = 4f;
+        l.Add(PieceKind.Stairs, new Vector3(x0 - (run / 2f), 0f, stairZ), new Vector3(width, TerraceHeight, run), yaw: 90f, material: "Sandstone",
             color: WallStone, name: "TerraceStairs");
         const float rail = 1.05f;
         Railing(l, x0, z1 - 0.05f, x1, z1 - 0.05f, TerraceHeight, rail);
-        Railing(l, x0 + 0.05f, z0, x0 + 0.05f, z1, TerraceHeight, rail);
+        Railing(l, x0 + 0.05f, z0, x0 + 0.05f, stairZ - (width / 2f), TerraceHeight, rail);
+        Railing(l, x0 + 0.05f, stairZ + (width / 2f), x0 + 0.05f, z1, TerraceHeight, rail);
         Railing(l, x1 - 0.05f, z0, x1 - 0.05f, z1, TerraceHeight, rail);
-        Railing(l, x0, z0 + 0.05f, stairX - (width / 2f), z0 + 0.05f, TerraceHeight, rail);
+        Railing(l, x0, z0 + 0.05f, x1, z0 + 0.05f, TerraceHeight, rail);
         // An awning over half the deck and planters along its rail.
         Awning(l, 24f, 23.5f, 0f, TerraceHeight + 2.2f, new Vector2(3.8f, 3.4f));
         foreach (var x in (float[])[22.6f, 25.6f])
             l.Add(PieceKind.Pillar, new Vector3(x, TerraceHeight, 25f), new Vector3(0.12f, 2.2f, 0.12f), material: "CartWood", color: Timber);
-        l.CrateStack(21.8f, 21f, 1, 12f, baseHeight: TerraceHeight);
+        l.CrateStack(21.8f, 24.4f, 1, 12f, baseHeight: TerraceHeight);
         Pots(l, 24.5f, 25f, 2, TerraceHeight);
     }
 
@@ -449,7 +451,7 @@ internal static class Scene2
         l.Marker("DefusePointA", MarkerTags.C4DefusePoint, -19f, 0f, 0f);
         l.Marker("C4PointA", MarkerTags.C4Point, -20.5f, 0f, 1.4f);
         l.Marker("DefusePointB", MarkerTags.C4DefusePoint, 5.2f, SquareTop, 3.2f);
-        l.Marker("C4PointB", MarkerTags.C4Point, -5f, SquareTop, -2.6f);
+        l.Marker("C4PointB", MarkerTags.C4Point, 3.6f, SquareTop, 3.6f);
         l.Marker("DefusePointC", MarkerTags.C4DefusePoint, 22.5f, 0f, -9.5f);
         l.Marker("C4PointC", MarkerTags.C4Point, 24f, 0f, -7.6f);
 

@@ -307,9 +307,9 @@ internal static class Scene3
         l.Marker("DefusePointA", MarkerTags.C4DefusePoint, -19f, 0.1f, -16f);
         l.Marker("C4PointA", MarkerTags.C4Point, -17f, 0.1f, -17.5f);
         l.Marker("DefusePointB", MarkerTags.C4DefusePoint, 1.5f, 0f, -6.5f);
-        l.Marker("C4PointB", MarkerTags.C4Point, -1.5f, 0f, -8f);
+        l.Marker("C4PointB", MarkerTags.C4Point, 0.2f, 0f, -8.3f);
         l.Marker("DefusePointC", MarkerTags.C4DefusePoint, 21.5f, 0f, -12.5f);
-        l.Marker("C4PointC", MarkerTags.C4Point, 22.5f, 0f, -16f);
+        l.Marker("C4PointC", MarkerTags.C4Point, 21.2f, 0f, -14.8f);
 
         l.Marker("RPGFirePosition", MarkerTags.RPGFirePosition, -2f, GantryHeight + 1.5f, 13.7f, 0f);
     }
