@@ -58,7 +58,8 @@ internal static class Scene2
 
     private static void Shell(Layout l)
     {
-        l.Add(PieceKind.Floor, new Vector3(0f, -0.2f, 0f), new Vector3(2 * Half + 1f, 0.2f, 2 * Half + 1f), material: "Cobblestone", name: "Ground");
+        l.Add(PieceKind.Floor, new Vector3(0f, -0.2f, 0f), new Vector3(2 * Half + 1f, 0.2f, 2 * Half + 1f), material: "Cobblestone",
+            color: new MapColor(206, 198, 188), name: "Ground");
         const float t = 0.5f;
         l.Wall(-Half - t, -Half - t, Half + t, -Half, TownWall, "Sandstone", color: WallStone);
         l.Wall(-Half - t, -Half, -Half, Half, TownWall, "Sandstone", color: WallStone);
@@ -308,8 +309,8 @@ internal static class Scene2
         // Low walls and stacked goods break the long looks down the streets.
         l.Wall(-3.3f, -9.2f, -0.9f, -8.7f, 1.1f, "Sandstone", color: WallStone, cover: true);
         l.Wall(1.2f, 10.2f, 3.4f, 10.7f, 1.1f, "Sandstone", color: WallStone, cover: true);
-        l.Wall(-1.5f, -22.8f, 1.5f, -22.2f, 2.4f, "Plaster", color: new MapColor(240, 232, 214), cover: true);
-        l.Block(0f, -22.5f, 2.4f, new Vector3(3.3f, 0.2f, 0.9f), 0f, "Terracotta", new MapColor(214, 120, 84));
+        l.Wall(-3.4f, -21.4f, -0.6f, -20.8f, 2.4f, "Plaster", color: new MapColor(240, 232, 214), cover: true);
+        l.Block(-2f, -21.1f, 2.4f, new Vector3(3.1f, 0.2f, 0.9f), 0f, "Terracotta", new MapColor(214, 120, 84));
         l.CrateStack(2.4f, -12.2f, 2, 6f);
         l.CrateStack(-2.3f, 12.6f, 2, 18f);
         l.CrateStack(-2.2f, -19.6f, 2, 10f);

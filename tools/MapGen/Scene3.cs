@@ -199,7 +199,7 @@ internal static class Scene3
         // The stacking yard: rows with aisles between, stacked one to three high.
         Stack(l, -6f, -17f, 0f, 2);
         Stack(l, -6f, -10.2f, 0f, 1);
-        Stack(l, -2f, -21.5f, 90f, 1);
+        Stack(l, -5f, -22.6f, 90f, 1);
         Stack(l, 4f, -18f, 0f, 3);
         Stack(l, 6.6f, -18f, 0f, 1);
         Stack(l, 4.5f, -9f, 90f, 2);

@@ -161,7 +161,7 @@ public static class MapMaterials
             "Snow" or "SnowField" => MapTextures.Snow(TextureSize, seed),
             "Ice" or "SeaIce" => MapTextures.Ice(TextureSize, seed),
             "ChainFence" => MapTextures.ChainFence(TextureSize, seed),
-            "CraneSteel" => TextureGenerator.RustyMetal(TextureSize, seed, new Rgba8(236, 178, 40)),
+            "CraneSteel" => MapTextures.PaintedSteel(TextureSize, seed, new Rgba8(255, 255, 255)),
             "FuelTank" => TextureGenerator.RustyMetal(TextureSize, seed, new Rgba8(228, 230, 232)),
             _ => TextureGenerator.Concrete(TextureSize, seed),
         };

@@ -172,6 +172,25 @@ public static class MapTextures
         });
     }
 
+    /// <summary>Fresh paint on steel: a light brushed grain, chipped edges and only a few small rust spots.</summary>
+    public static ImageData PaintedSteel(int size, int seed, Rgba8 paint)
+    {
+        var n = new TileableNoise(seed);
+        var spots = new TileableNoise(seed + 17);
+        var p = paint.ToVector3();
+        return Paint(size, (u, v, x, y) =>
+        {
+            var grain = n.Fbm(u * 0.25f, v * 2f, 12, 3);
+            var shade = 0.92f + ((grain - 0.5f) * 0.12f);
+            var rust = Math.Clamp((spots.Fbm(u, v, 6, 4) - 0.7f) * 8f, 0f, 1f);
+            var chip = n.Hash(x / 2, y / 2) > 0.994f ? 0.6f : 1f;
+            var r = Lerp(p.X * shade * chip, 0.46f, rust);
+            var g = Lerp(p.Y * shade * chip, 0.25f, rust);
+            var b = Lerp(p.Z * shade * chip, 0.14f, rust);
+            return Rgba8.FromFloats(r, g, b);
+        });
+    }
+
     private static ImageData Paint(int size, Func<float, float, int, int, Rgba8> pixel)
     {
         if (size <= 0)
