@@ -111,7 +111,7 @@ if (heat)
     }
     for (var j = 11; j >= 0; j--)
         Console.WriteLine(string.Join(" ", Enumerable.Range(0, 12).Select(i => counts[i, j].ToString("00000", CultureInfo.InvariantCulture))) + string.Create(CultureInfo.InvariantCulture, $"   z {j * 5 - 30}..{j * 5 - 25}"));
-    foreach (var line in open.Take(12))
+    foreach (var line in open.Take(40))
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {line.Length:0.0} m: {line.From.X:0.#},{line.From.Z:0.#} to {line.To.X:0.#},{line.To.Z:0.#}"));
 }
 

@@ -108,6 +108,8 @@ internal static class Scene2
     {
         var colour = l.Pick(HouseColours);
         l.Add(PieceKind.Building, new Vector3(x, 0f, z), new Vector3(width, height, depth), yaw, material: "Plaster", color: colour, cover: true);
+        // Goods stored in the middle of the room: no line runs straight in at one door and out at the other.
+        l.CrateStack(x, z + 0.1f, 2, 8f);
         // A parapet round the flat roof, the town's mark.
         const float p = 0.2f;
         var top = height;
@@ -369,6 +371,25 @@ internal static class Scene2
         l.CrateStack(1.1f, 13.2f, 2, 15f);
         l.CrateStack(-12.6f, 0.6f, 2, 10f);
         l.CrateStack(14.6f, -0.8f, 2, 5f);
+        l.CrateStack(27.2f, -16.5f, 2, 4f);
+        l.CrateStack(-8f, 29.3f, 2, 6f);
+        l.CrateStack(15f, 29.3f, 2, 12f);
+        l.CrateStack(-10f, -29.3f, 2, 3f);
+        l.CrateStack(14.2f, -29.3f, 2, 9f);
+        l.CrateStack(8.4f, 2.6f, 2, 14f);
+        l.CrateStack(0.9f, -16.4f, 2, 7f);
+        l.CrateStack(0.2f, -6.2f, 2, 19f);
+        l.CrateStack(-15.2f, -2.6f, 2, 2f);
+        l.CrateStack(-7.6f, -2.6f, 2, 10f);
+        l.CrateStack(-1.5f, 26f, 2, 13f);
+        l.CrateStack(-3.8f, -1f, 2, 16f);
+        l.CrateStack(11.6f, -0.2f, 2, 21f);
+        l.CrateStack(-12.8f, 6.6f, 2, 8f);
+        l.CrateStack(16f, -7.1f, 2, 13f);
+        l.CrateStack(-3f, -11.8f, 2, 4f);
+        l.CrateStack(19.4f, 3.4f, 2, 5f);
+        l.CrateStack(-6f, -17.2f, 2, 11f);
+        l.CrateStack(-22.8f, 25.6f, 1, 17f);
         Pots(l, -6f, -24.6f, 3);
         Pots(l, 15.8f, -15.5f, 3);
         Pots(l, -14.5f, 23.8f, 2);

@@ -91,8 +91,8 @@ internal static class Scene3
         Boat(l, -9f, 25f, 8f, new MapColor(150, 46, 40));
         Boat(l, 15f, 25.5f, -6f, new MapColor(40, 84, 120));
         // Ridges pushed up where the ice cracked.
-        foreach (var (x, z, w, yaw) in (ReadOnlySpan<(float, float, float, float)>)[(-24f, 23.5f, 4.5f, 20f), (-1f, 22.5f, 3.2f, -15f), (4f, 27.8f, 4f, 5f), (27f, 25f, 3f, 70f), (-16.5f, 27.6f, 3.4f, -8f), (22f, 28.3f, 3.6f, 0f), (-12.5f, 20.4f, 3f, 10f), (1.5f, 20.6f, 3.4f, -5f), (-27f, 20.8f, 3f, 0f), (13f, 20.4f, 2.6f, 15f), (28f, 20.5f, 2f, 80f)])
-            l.Block(x, z, Ice, new Vector3(w, 1.3f, 0.9f), yaw, "Ice", IceBlue, SurfaceTags.IceWall, cover: true);
+        foreach (var (x, z, w, yaw) in (ReadOnlySpan<(float, float, float, float)>)[(-24f, 23.5f, 4.5f, 20f), (-1f, 22.5f, 3.2f, -15f), (4f, 27.8f, 4f, 5f), (27f, 25f, 3f, 70f), (-16.5f, 27.6f, 3.4f, -8f), (22f, 28.3f, 3.6f, 0f), (-12.5f, 20.4f, 3f, 10f), (1.5f, 20.6f, 3.4f, -5f), (-27f, 20.8f, 3f, 0f), (13f, 20.4f, 2.6f, 15f), (28f, 20.5f, 2f, 80f), (-6f, 19.2f, 2.4f, 0f), (16.5f, 19.2f, 2.4f, 0f)])
+            l.Block(x, z, Ice, new Vector3(w, 2f, 0.9f), yaw, "Ice", IceBlue, SurfaceTags.IceWall, cover: true);
     }
 
     /// <summary>A fishing boat frozen into the ice: hull, wheelhouse and mast.</summary>
@@ -274,6 +274,8 @@ internal static class Scene3
         l.CrateStack(-12f, 8.9f, 2, 4f);
         l.CrateStack(-1.8f, -18.2f, 2, 17f);
         l.CrateStack(-28.8f, 6f, 2, 8f);
+        l.CrateStack(-10.5f, -29.3f, 2, 6f);
+        l.CrateStack(-6.3f, -5f, 2, 15f);
         l.CrateStack(-28.8f, -20.5f, 2, 2f);
         l.CrateStack(-20f, -23.2f, 2, 11f);
         l.CrateStack(22.5f, -27.4f, 2, 13f);
@@ -301,7 +303,7 @@ internal static class Scene3
         l.Marker("Spawn5", MarkerTags.Spawn, 25f, Ice, 21.5f, 200f);
         l.Marker("Spawn6", MarkerTags.Spawn, 28.6f, 0f, 9.2f, 240f);
         l.Marker("Spawn2", MarkerTags.Spawn, -23f, 0f, 12.8f, 150f);
-        l.Marker("Spawn12", MarkerTags.Spawn, 0f, GantryHeight, 13.7f, 180f);
+        l.Marker("Spawn12", MarkerTags.Spawn, -5.5f, GantryHeight, 13.7f, 180f);
         l.Marker("Spawn20", MarkerTags.Spawn, 27.5f, 0f, -5.5f, 250f);
 
         l.Marker("DefusePointA", MarkerTags.C4DefusePoint, -19f, 0.1f, -16f);

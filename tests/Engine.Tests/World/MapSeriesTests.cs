@@ -63,6 +63,27 @@ public sealed class MapSeriesTests : EngineTestBase
         }
     }
 
+    [Theory]
+    [MemberData(nameof(NewMaps))]
+    public void NoLineAtHeadHeightCrossesTheWholeMapAndNoSpawnIsInLongViewOfAStart(string scene)
+    {
+        var map = Load(scene);
+        var diagonal = Vector2.Distance(new Vector2(map.BoundsMin.X, map.BoundsMin.Z), new Vector2(map.BoundsMax.X, map.BoundsMax.Z));
+        var longest = MapSightlines.Longest(map, MapSightlines.EyePoints(map, 2f));
+
+        Assert.NotNull(longest);
+        Assert.True(longest.Value.Length < 0.65f * diagonal, $"{longest.Value.Length} m from {longest.Value.From} to {longest.Value.To}");
+        var eye = new Vector3(0f, MapSpace.EyeHeight, 0f);
+        foreach (var start in map.MarkersWithTag(MarkerTags.PlayerPosition))
+        {
+            foreach (var spawn in map.MarkersWithTag(MarkerTags.Spawn))
+            {
+                var open = map.Space.LineOfSight(start.Position + eye, spawn.Position + eye);
+                Assert.False(open && Vector3.Distance(start.Position, spawn.Position) > 25f, $"{start.Name} sees {spawn.Name}");
+            }
+        }
+    }
+
     // A first-person capsule follows the walkable area's path from the start to every standing marker, so no marker
     // sits on an island of the navigation mesh and no corner on the way catches the body.
     [Theory]
