@@ -15,6 +15,7 @@ public class ContentTests : GameWorld
         [UIType.MoreGame] = (typeof(MoreGame), [MoreGame.CloseButtonName]),
         [UIType.GamePlane] = (typeof(GamePlane), Match.Hud.HudContentTests.GamePlaneChildren),
         [UIType.Settlement] = (typeof(Settlement), SettlementContentTests.SettlementChildren),
+        [UIType.MapChoosePlane] = (typeof(MapChoosePlane), MenuContentTests.MapChoosePlaneChildren),
     };
 
     public static TheoryData<UIType> AllWindowTypes => [.. Enum.GetValues<UIType>().Where(t => t != UIType.UnKnown)];
