@@ -346,15 +346,12 @@ public sealed class MapChoosePlane : UIBaseWindow
         ImageLightSetActive(button);
     }
 
-    // The menu window is the bottom of the main stack, so closing the others pops down to it rather than clearing it away.
+    // The menu window is the bottom of the main stack, so closing the others pops down to it rather than clearing it
+    // away; while it is being pushed itself there is nothing above it to close.
     private static void CloseOtherWindows()
     {
-        if (Menu is not { } menu)
-            return;
-        if (menu.WindowStack.Contains(UIType.MapChoosePlane))
+        if (Menu is { } menu && menu.WindowStack.Contains(UIType.MapChoosePlane))
             menu.PopTo(UIType.MapChoosePlane);
-        else
-            menu.Clear();
     }
 
     private void StartListening()

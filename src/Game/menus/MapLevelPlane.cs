@@ -370,6 +370,12 @@ public sealed class MapLevelPlane : MonoBehaviour
                 _pulse = null;
                 ArchiveData.GetInstance().SetHadShownModeAnimation();
                 CheckModeAnimation();
+                // A mode tapped during the pulse could not reach its hidden map buttons: choose its map now.
+                if (!_currentMapChooseBtnList.Exists(b => b.MapName == _mapName))
+                {
+                    _oldChooseMapName = "";
+                    UpdateMapGrid();
+                }
             });
     }
 

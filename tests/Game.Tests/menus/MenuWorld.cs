@@ -22,7 +22,7 @@ public abstract class MenuWorld : GameWorld
 
     protected GameConst Config => GameConst.GetInstance();
 
-    protected UIMainController? Menu { get; private set; }
+    protected UIMainController? Menu { get; set; }
 
     protected MapChoosePlane Plane => MapChoosePlane.Instance!;
 
@@ -36,11 +36,11 @@ public abstract class MenuWorld : GameWorld
         return Plane;
     }
 
-    /// <summary>Opens the level panel through the maps entry and lets it choose its map.</summary>
+    /// <summary>Opens the level panel through the maps entry, lets it choose its map and waits out the first-time pulse of the mode tabs.</summary>
     protected MapLevelPlane OpenLevels()
     {
         Plane.OnClickMapBtn();
-        Step(4);
+        Step(70);
         return Panel;
     }
 
