@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>The running application as the game sees it: quitting, the requested frame rate, the system language.</summary>
-public static class Application
+public static partial class Application
 {
     private const int DefaultFrameRate = 60;
 
@@ -42,5 +42,6 @@ public static class Application
         targetFrameRate = DefaultFrameRate;
         systemLanguage = "English";
         isHeadless = false;
+        ResetUrls();
     }
 }

@@ -34,6 +34,7 @@ public sealed class WindowHost(WindowHostOptions options)
             throw new NoDisplayException("the window did not open");
         try
         {
+            Application.opensUrlsOnDesktop = true;
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
             SetIcon();
@@ -44,6 +45,7 @@ public sealed class WindowHost(WindowHostOptions options)
         }
         finally
         {
+            Application.opensUrlsOnDesktop = false;
             // Sounds are unloaded before the device closes: the silent mixer replaces (and disposes) the device one.
             Audio.AudioSystem.Install(new Audio.AudioSystem());
             AudioDevice.Close();
