@@ -47,6 +47,12 @@ public sealed record AppOptions
 
     /// <summary>The benchmark to run ("world", "rays" or "ragdolls"); null plays normally.</summary>
     public string? Bench { get; init; }
+
+    /// <summary>The backend server to use; null starts the embedded one on loopback.</summary>
+    public Uri? BackendUrl { get; init; }
+
+    /// <summary>Run without any backend: no login, no cloud save, no boards.</summary>
+    public bool Offline { get; init; }
 }
 
 /// <summary>A match asked for on the command line: its mode, level and map scene.</summary>

@@ -35,6 +35,8 @@ public static class CommandLine
         new("--autopilot", null, "let the autopilot play the match through the normal controls; 'revive' accepts the revival offer, 'norevive' (the default) declines it",
             (o, v) => o with { Autopilot = v == "revive" ? Game.RevivalChoice.Accept : Game.RevivalChoice.Decline }, ["revive", "norevive"]),
         new("--report", "PATH", "when the match ends, write its result to PATH as JSON, then exit with code 0", (o, v) => o with { ReportPath = ParseReportPath(v) }),
+        new("--backend", "URL", "use the backend server at URL (http or https, e.g. http://192.168.1.5:5080/) instead of starting the embedded one on loopback", (o, v) => o with { BackendUrl = ParseBackendUrl(v) }),
+        new("--offline", null, "start no backend: play without login, cloud save or leaderboards", (o, _) => o with { Offline = true }),
         new("--lang", "LANGUAGE", "text language: " + string.Join(", ", Languages) + " (default: the system's)", (o, v) => o with { Language = ParseLanguage(v) }),
     ];
 
@@ -102,6 +104,8 @@ public static class CommandLine
                 throw new UsageException("--match opens its own scene and cannot be combined with --scene");
             if (options.Match is not null && options.Fly)
                 throw new UsageException("--match plays the map and cannot be combined with --fly");
+            if (options.Offline && options.BackendUrl is not null)
+                throw new UsageException("--offline and --backend cannot be combined");
             if (options.Headless && options.ScreenshotPath is not null)
                 throw new UsageException("--screenshot needs a window and cannot be combined with --headless");
         }
@@ -197,6 +201,11 @@ public static class CommandLine
 
     private static string ParseBench(string value) =>
         Array.Find(Benches, n => n == value) ?? throw new UsageException($"--bench must be one of {string.Join(", ", Benches)}, got '{value}'");
+
+    private static Uri ParseBackendUrl(string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps)
+            ? url
+            : throw new UsageException($"--backend expects an http or https address, got '{value}'");
 
     private static string ParseLanguage(string value) =>
         Array.Find(Languages, l => string.Equals(l, value, StringComparison.OrdinalIgnoreCase))

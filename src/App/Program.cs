@@ -42,6 +42,7 @@ public static class Program
         if (options.Bench is not null)
             return World.WorldBench.Run(options);
 
+        using var backend = OnlineServices.Start(options);
         using var runtime = GameRuntime.Start(options, icon);
         KeepFramesShort();
         var pilot = options.Autopilot is { } revival ? AttachAutopilot(revival) : null;

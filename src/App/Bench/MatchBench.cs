@@ -92,6 +92,8 @@ public static class MatchBench
                 _render.Add(Ms(now - _frameEnd));
             }
             _frameStart = now;
+            // The app-wide object asks for the game's frame rate on its first frame; the benchmark runs uncapped.
+            Application.targetFrameRate = 0;
             var ai = BotClock.Ticks;
             inner.Frame(realDeltaSeconds);
             _frameEnd = Stopwatch.GetTimestamp();

@@ -74,9 +74,4 @@ public partial class PlayFabManager
     public virtual void TriggerCustomEvent(string analystics)
     {
     }
-
-    /// <summary>Sends one statistic to the backend once logged in; the backend client fills this in.</summary>
-    protected virtual void SendPlayerStatistics(int updateValue, string targetLeaderboardName)
-    {
-    }
 }

@@ -2,13 +2,20 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The game's client of the online backend: the part the cloud save record relies on.</summary>
-public partial class PlayFabManager
+/// <summary>
+/// The game's client of the online backend: silent login with the device identifier, the player's online profile,
+/// the cloud save record's transport and the leaderboards. Every failure is quiet and leaves local data whole; without
+/// a login every operation answers from the local save store.
+/// </summary>
+public partial class PlayFabManager : MonoBehaviour
 {
     /// <summary>The backend user-data key of the cloud save record.</summary>
     public const string QzPlayerDataKey = "QzPlayerData";
 
-    /// <summary>The backend client, or null when none was created (offline play).</summary>
+    /// <summary>Name of the app-wide object that carries the backend client.</summary>
+    public const string ObjectName = "PlayFabManager";
+
+    /// <summary>The backend client, or null when none was created.</summary>
     public static PlayFabManager? instance;
 
     public string qzPlayerData = QzPlayerDataKey;
@@ -19,10 +26,32 @@ public partial class PlayFabManager
     /// <summary>The record version last known to be on the backend.</summary>
     public int playfabDataSavedVersion;
 
-    static PlayFabManager() => Singletons.Register(() => instance = null);
-
-    /// <summary>Uploads one player data entry; without a backend connection nothing is sent.</summary>
-    public virtual void UpdateUserData_Client(string key, string value)
+    static PlayFabManager() => Singletons.Register(() =>
     {
+        instance = null;
+        Random = new Random();
+    });
+
+    /// <summary>Draws the first display name and head icon; replace it with a seeded generator to make them repeatable.</summary>
+    public static Random Random { get; set; } = new();
+
+    /// <summary>Makes the app-wide object with the backend client unless it exists; it lives for the whole run.</summary>
+    public static PlayFabManager CreateAppObject()
+    {
+        if (instance is { } existing && existing)
+            return existing;
+        var go = new GameObject(ObjectName);
+        DontDestroyOnLoad(go);
+        return go.AddComponent<PlayFabManager>();
+    }
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start() => Login();
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+            instance = null;
     }
 }

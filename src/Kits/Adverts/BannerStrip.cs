@@ -11,7 +11,7 @@ internal static class BannerStrip
     {
         BannerSize.Large => new Vector2(640, 90),
         BannerSize.Rectangle => new Vector2(600, 250),
-        BannerSize.Smart => new Vector2(0, 90),
+        BannerSize.Smart => new Vector2(0, 64),
         _ => new Vector2(640, 50),
     };
 

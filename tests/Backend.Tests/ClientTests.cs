@@ -1,0 +1,175 @@
+using System.Net;
+using System.Net.Sockets;
+using Kits.Backend;
+
+namespace Backend.Tests;
+
+/// <summary>The client kit against the real server and against a fake transport: results, errors and where they are delivered.</summary>
+public sealed class ClientTests(ServerFixture server) : IClassFixture<ServerFixture>
+{
+    private readonly int _mainThread = Environment.CurrentManagedThreadId;
+
+    private BackendClient Client() => new(new BackendSettings(ServerFixture.TitleId, server.Server.Address), new HttpBackendTransport());
+
+    private static BackendClient Fake(FakeBackendTransport transport, TimeSpan? timeout = null) =>
+        new(new BackendSettings(ServerFixture.TitleId, new Uri("http://fake.invalid/")) { Timeout = timeout ?? TimeSpan.FromSeconds(15) }, transport);
+
+    /// <summary>Makes one call and pumps like the game's frames do until its callback has run; answers the result or the error.</summary>
+    private (T? Result, BackendError? Error) Call<T>(BackendClient client, Action<Action<T>, Action<BackendError>> call)
+        where T : class
+    {
+        T? result = null;
+        BackendError? error = null;
+        var calls = 0;
+        call(r => { result = r; calls++; Assert.Equal(_mainThread, Environment.CurrentManagedThreadId); },
+             e => { error = e; calls++; Assert.Equal(_mainThread, Environment.CurrentManagedThreadId); });
+        Assert.Equal(0, calls);
+        // Bounded so that a lost answer fails the test instead of hanging it.
+        for (var frame = 0; calls == 0 && frame < 2000; frame++)
+        {
+            if (client.Dispatcher.Pump() == 0)
+                Thread.Sleep(5);
+        }
+        client.Dispatcher.Pump();
+        Assert.Equal(1, calls);
+        return (result, error);
+    }
+
+    private T Ok<T>(BackendClient client, Action<Action<T>, Action<BackendError>> call) where T : class
+    {
+        var (result, error) = Call(client, call);
+        Assert.True(error is null, error?.GenerateErrorReport());
+        return result!;
+    }
+
+    [Fact]
+    public void EveryOperationRoundTripsThroughTheServer()
+    {
+        var client = Client();
+        var stat = server.Unique("GlobalKill");
+        var name = server.Unique("Player");
+
+        var login = Ok<LoginResult>(client, (ok, err) => client.LoginWithCustomID(new() { CustomId = server.Unique("device"), CreateAccount = true }, ok, err));
+        var renamed = Ok<UpdateUserTitleDisplayNameResult>(client, (ok, err) => client.UpdateUserTitleDisplayName(new() { DisplayName = name }, ok, err));
+        var profile = Ok<GetPlayerProfileResult>(client, (ok, err) => client.GetPlayerProfile(new() { PlayFabId = login.PlayFabId, ProfileConstraints = new() { ShowDisplayName = true, ShowLocations = true } }, ok, err));
+        var saved = Ok<UpdateUserDataResult>(client, (ok, err) => client.UpdateUserData(new() { Data = new() { ["QzPlayerData"] = "{\"v\":3}" }, Permission = UserDataPermission.Public }, ok, err));
+        var data = Ok<GetUserDataResult>(client, (ok, err) => client.GetUserData(new() { PlayFabId = login.PlayFabId }, ok, err));
+        Ok<EmptyResult>(client, (ok, err) => client.UpdatePlayerStatistics(new() { Statistics = [new() { StatisticName = stat, Value = 12 }] }, ok, err));
+        var board = Ok<GetLeaderboardResult>(client, (ok, err) => client.GetLeaderboard(new() { StatisticName = stat, MaxResultsCount = 100, ProfileConstraints = new() { ShowDisplayName = true, ShowLocations = true, ShowAvatarUrl = true } }, ok, err));
+        var around = Ok<GetLeaderboardAroundPlayerResult>(client, (ok, err) => client.GetLeaderboardAroundPlayer(new() { PlayFabId = login.PlayFabId, StatisticName = stat, MaxResultsCount = 1 }, ok, err));
+        var title = Ok<GetTitleDataResult>(client, (ok, err) => client.GetTitleData(new() { Keys = ["CommonPromotionMessages", "HighlyPromotionMessages"] }, ok, err));
+
+        Assert.True(login.NewlyCreated);
+        Assert.Equal((true, login.PlayFabId), (client.IsClientLoggedIn, client.PlayFabId));
+        Assert.Equal("title_player_account", client.Entity?.Type);
+        Assert.Equal(name, renamed.DisplayName);
+        Assert.Equal((login.PlayFabId, name), (profile.PlayerProfile?.PlayerId, profile.PlayerProfile?.DisplayName));
+        Assert.Equal(1u, saved.DataVersion);
+        var record = data.Data["QzPlayerData"];
+        Assert.Equal(("{\"v\":3}", UserDataPermission.Public, DateTimeKind.Utc), (record.Value, record.Permission, record.LastUpdated.Kind));
+        var row = Assert.Single(board.Leaderboard);
+        Assert.Equal((login.PlayFabId, name, 12, 0), (row.PlayFabId, row.DisplayName, row.StatValue, row.Position));
+        Assert.Equal(login.PlayFabId, row.Profile?.PlayerId);
+        Assert.Equal(0, Assert.Single(around.Leaderboard).Position);
+        Assert.Equal(["CommonPromotionMessages", "HighlyPromotionMessages"], title.Data.Keys.Order());
+    }
+
+    [Fact]
+    public void TheServersErrorsReachTheErrorCallbackWithTheirDetails()
+    {
+        var client = Client();
+        Ok<LoginResult>(client, (ok, err) => client.LoginWithCustomID(new() { CustomId = server.Unique("device"), CreateAccount = true }, ok, err));
+
+        var (_, error) = Call<UpdateUserTitleDisplayNameResult>(client, (ok, err) => client.UpdateUserTitleDisplayName(new() { DisplayName = "ab" }, ok, err));
+        var (_, wrongTitle) = Call<LoginResult>(client, (ok, err) => client.LoginWithCustomID(new() { TitleId = "NOPE", CustomId = "x", CreateAccount = true }, ok, err));
+
+        Assert.Equal((BackendErrorCode.InvalidParams, 400, "InvalidParams"), (error!.Error, error.HttpCode, error.ErrorName));
+        Assert.Contains("DisplayName", error.GenerateErrorReport(), StringComparison.Ordinal);
+        Assert.Equal(BackendErrorCode.InvalidTitleId, wrongTitle!.Error);
+        Assert.True(client.IsClientLoggedIn);
+    }
+
+    [Fact]
+    public void ARefusedConnectionIsAConnectionErrorOnTheMainThread()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        var client = new BackendClient(new BackendSettings(ServerFixture.TitleId, new Uri($"http://127.0.0.1:{port}/")), new HttpBackendTransport());
+
+        var (_, error) = Call<LoginResult>(client, (ok, err) => client.LoginWithCustomID(new() { CustomId = "d", CreateAccount = true }, ok, err));
+
+        Assert.Equal((BackendErrorCode.ConnectionError, 0), (error!.Error, error.HttpCode));
+        Assert.False(client.IsClientLoggedIn);
+    }
+
+    [Theory]
+    [InlineData(200, "<html>busy</html>")]
+    [InlineData(502, "")]
+    [InlineData(200, "{}")]
+    [InlineData(200, """{"code":200,"status":"OK"}""")]
+    [InlineData(200, """{"code":200,"status":"OK","data":{"SessionTicket":5}}""")]
+    [InlineData(200, """{"code":200,"status":"OK","data":{"LastLoginTime":"yesterday"}}""")]
+    public void AnAnswerThatIsNotAnEnvelopeIsAJsonParseError(int status, string body)
+    {
+        var transport = new FakeBackendTransport().On("LoginWithCustomID", _ => new TransportResponse(status, "", body));
+        var client = Fake(transport);
+
+        var (_, error) = Call<LoginResult>(client, (ok, err) => client.LoginWithCustomID(new() { CustomId = "d" }, ok, err));
+
+        Assert.Equal(BackendErrorCode.JsonParseError, error!.Error);
+        Assert.False(client.IsClientLoggedIn);
+    }
+
+    [Fact]
+    public void ACallWithoutAnAnswerTimesOutAsAConnectionError()
+    {
+        var client = Fake(new FakeBackendTransport().Hang("GetTitleData").Succeed("LoginWithCustomID", _ => new LoginResult { SessionTicket = "t", PlayFabId = "P" }), TimeSpan.FromMilliseconds(50));
+        Ok<LoginResult>(client, (ok, err) => client.LoginWithCustomID(new() { CustomId = "d" }, ok, err));
+
+        var (_, error) = Call<GetTitleDataResult>(client, (ok, err) => client.GetTitleData(new(), ok, err));
+
+        Assert.Equal(BackendErrorCode.ConnectionError, error!.Error);
+    }
+
+    [Fact]
+    public void RequestsCarryTheTitleTheTicketAndOnlyTheFieldsSet()
+    {
+        var transport = new FakeBackendTransport()
+            .Succeed("LoginWithCustomID", _ => new LoginResult { SessionTicket = "secret-ticket", PlayFabId = "ABC" })
+            .Succeed("UpdateUserData", _ => new UpdateUserDataResult { DataVersion = 4 });
+        var client = Fake(transport);
+
+        var login = Ok<LoginResult>(client, (ok, err) => client.LoginWithCustomID(new() { CustomId = "device", CreateAccount = true }, ok, err));
+        Ok<UpdateUserDataResult>(client, (ok, err) => client.UpdateUserData(new() { Data = new() { ["QzPlayerData"] = "r" }, Permission = UserDataPermission.Public }, ok, err));
+
+        Assert.Equal("""{"TitleId":"T35","CustomId":"device","CreateAccount":true}""", transport.Requests[0].Body);
+        Assert.False(transport.Requests[0].Headers.ContainsKey("X-Authorization"));
+        Assert.Equal("""{"Data":{"QzPlayerData":"r"},"Permission":"Public"}""", transport.Requests[1].Body);
+        Assert.Equal("secret-ticket", transport.Requests[1].Headers["X-Authorization"]);
+        Assert.DoesNotContain("secret-ticket", login.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("secret-ticket", client.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ForgettingCredentialsLogsOutAndALoginUnderWayStoresNothing()
+    {
+        var transport = new FakeBackendTransport().Succeed("LoginWithCustomID", _ => new LoginResult { SessionTicket = "t", PlayFabId = "ABC" });
+        var client = Fake(transport);
+        Ok<LoginResult>(client, (ok, err) => client.LoginWithCustomID(new() { CustomId = "d" }, ok, err));
+
+        client.ForgetAllCredentials();
+        var (_, notLoggedIn) = Call<GetTitleDataResult>(client, (ok, err) => client.GetTitleData(new(), ok, err));
+        var answered = Call<LoginResult>(client, (ok, err) =>
+        {
+            client.LoginWithCustomID(new() { CustomId = "d" }, ok, err);
+            client.ForgetAllCredentials();
+        });
+
+        Assert.Equal(BackendErrorCode.NotAuthenticated, notLoggedIn!.Error);
+        Assert.Equal(2, transport.Requests.Count);
+        Assert.Equal("ABC", answered.Result?.PlayFabId);
+        Assert.Equal((false, null), (client.IsClientLoggedIn, client.PlayFabId));
+    }
+}
