@@ -24,8 +24,9 @@ public interface IRatePrompt
 }
 
 /// <summary>
-/// The three settlement features whose windows come later: the shop button, the trial-weapon panel and the rate
-/// prompt. Until they are set, each one does nothing; the settlement still makes every call at its moment.
+/// The three settlement features that live in other windows: the shop button (the weapon shop over the result), the
+/// trial-weapon panel (the offer filling the result's "TryWeaponPlane" area) and the rate prompt, which does nothing
+/// until it is set. Tests replace them to watch the settlement's calls.
 /// </summary>
 public static class SettlementHooks
 {
@@ -33,29 +34,21 @@ public static class SettlementHooks
 
     static SettlementHooks() => Singletons.Register(Reset);
 
-    public static ISettlementShop Shop { get; set; } = None;
+    public static ISettlementShop Shop { get; set; } = ShopPlane.FromSettlement;
 
-    public static ITryWeaponPanel TryWeapon { get; set; } = None;
+    public static ITryWeaponPanel TryWeapon { get; set; } = TryWeaponPlane.InSettlement;
 
     public static IRatePrompt RatePrompt { get; set; } = None;
 
     private static void Reset()
     {
-        Shop = None;
-        TryWeapon = None;
+        Shop = ShopPlane.FromSettlement;
+        TryWeapon = TryWeaponPlane.InSettlement;
         RatePrompt = None;
     }
 
-    private sealed class NoOp : ISettlementShop, ITryWeaponPanel, IRatePrompt
+    private sealed class NoOp : IRatePrompt
     {
-        public void OpenShop()
-        {
-        }
-
-        public void SetTryWeaponIndex(WeaponItem weapon, bool hadGot)
-        {
-        }
-
         public void OpenRatePlane()
         {
         }

@@ -16,6 +16,7 @@ public class ContentTests : GameWorld
         [UIType.GamePlane] = (typeof(GamePlane), Match.Hud.HudContentTests.GamePlaneChildren),
         [UIType.Settlement] = (typeof(Settlement), SettlementContentTests.SettlementChildren),
         [UIType.MapChoosePlane] = (typeof(MapChoosePlane), MenuContentTests.MapChoosePlaneChildren),
+        [UIType.ShopPlane] = (typeof(ShopPlane), Weapons.Shop.ShopContentTests.ShopPlaneChildren),
     };
 
     public static TheoryData<UIType> AllWindowTypes => [.. Enum.GetValues<UIType>().Where(t => t != UIType.UnKnown)];
