@@ -84,6 +84,23 @@ internal sealed class Layout(int seed)
     public void Lamp(float x, float z, float yaw = 0f) =>
         Add(PieceKind.Lamp, new Vector3(x, 0f, z), new Vector3(0.3f, 6f, 0.9f), yaw, material: "LampPost");
 
+    /// <summary>A piece turned on all three axes (degrees: pitch, yaw, roll).</summary>
+    public MapPiece AddTurned(PieceKind kind, Vector3 position, Vector3 size, Vector3 rotation, string tag = SurfaceTags.Ground,
+        string material = "", MapColor? color = null, bool cover = false, string name = "")
+    {
+        var piece = Add(kind, position, size, rotation.Y, tag, material, color, cover, name) with { Rotation = rotation };
+        Pieces[^1] = piece;
+        return piece;
+    }
+
+    /// <summary>A solid block between two heights, for lintels, awnings, beams and the like.</summary>
+    public void Block(float x, float z, float bottom, Vector3 size, float yaw, string material, MapColor? color = null,
+        string tag = SurfaceTags.Ground, bool cover = false) =>
+        Add(PieceKind.Wall, new Vector3(x, bottom, z), size, yaw, tag, material, color, cover);
+
+    /// <summary>A random pick from a palette, drawn from the layout's seed.</summary>
+    public MapColor Pick(ReadOnlySpan<MapColor> palette) => palette[_random.Next(palette.Length)];
+
     public void Marker(string name, string tag, float x, float y, float z, float yaw = 0f) =>
         Markers.Add(new MapMarker(name, tag, new Vector3(x, y, z), yaw));
 }

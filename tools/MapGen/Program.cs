@@ -8,6 +8,7 @@ string? preview = null;
 var sightlineLimit = 30f;
 var heat = false;
 var suggest = 0;
+var mapName = "Scene1";
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -27,17 +28,32 @@ for (var i = 0; i < args.Length; i++)
         case "--suggest" when i + 1 < args.Length:
             suggest = int.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
+        case "--map" when i + 1 < args.Length:
+            mapName = args[++i];
+            break;
         case "--heat":
             heat = true;
             break;
         default:
-            Console.Error.WriteLine("usage: MapGen [--out <file.json>] [--preview <file.png>] [--seed <n>] [--sightlines <metres>] [--heat] [--suggest <rounds>]");
+            Console.Error.WriteLine("usage: MapGen [--map Scene1|Scene2|Scene3] [--out <file.json>] [--preview <file.png>] [--seed <n>] [--sightlines <metres>] [--heat] [--suggest <rounds>]");
             return 2;
     }
 }
-output ??= Path.Combine(FindRepositoryRoot(), "content", "Maps", "Scene1.json");
+Func<int, MapData>? build = mapName switch
+{
+    "Scene1" => Scene1.Build,
+    "Scene2" => Scene2.Build,
+    "Scene3" => Scene3.Build,
+    _ => null,
+};
+if (build is null)
+{
+    Console.Error.WriteLine($"unknown map '{mapName}': Scene1, Scene2 or Scene3");
+    return 2;
+}
+output ??= Path.Combine(FindRepositoryRoot(), "content", "Maps", mapName + ".json");
 
-var built = Scene1.Build(seed);
+var built = build(seed);
 var json = MapFormat.Serialize(built);
 MapData map;
 try

@@ -63,6 +63,37 @@ public static class MapMaterials
         }
     }
 
+    /// <summary>
+    /// The surface of the open land round a map: snow round a snowy yard, sand round a paved town, otherwise
+    /// <see cref="Ground"/>'s dirt. Decided by the map's floor named "Ground".
+    /// </summary>
+    public static string SurroundingsSurface(MapData map)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        var floor = map.Pieces.FirstOrDefault(p => p.Kind == PieceKind.Floor && p.Name == "Ground");
+        return floor?.Material switch
+        {
+            "Snow" => "SnowField",
+            "Cobblestone" => "Sand",
+            _ => "Ground",
+        };
+    }
+
+    /// <summary>The shared material of a surface name; unknown names get the concrete.</summary>
+    public static Material Named(string surface)
+    {
+        ArgumentNullException.ThrowIfNull(surface);
+        lock (Gate)
+        {
+            if (!Cache.TryGetValue(surface, out var material))
+            {
+                material = Create(surface);
+                Cache[surface] = material;
+            }
+            return material;
+        }
+    }
+
     /// <summary>The surface name a piece draws with.</summary>
     public static string Surface(MapPiece piece)
     {
@@ -76,12 +107,19 @@ public static class MapMaterials
         "Asphalt" => 4f,
         "WarehouseFacade" or "ShippingContainer" => 2.5f,
         "SteelGrating" or "SteelStairs" or "SteelRamp" or "SteelRailing" or "LampPost" => 1.5f,
+        "Cobblestone" or "Snow" or "Sand" or "SnowField" or "SeaIce" => 4f,
+        "Plaster" or "Sandstone" => 3f,
+        "CraneSteel" or "FuelTank" => 2.5f,
         _ => 2f,
     };
 
     private static bool IsKnown(string name) => name is "Asphalt" or "Concrete" or "ConcreteBarrier" or "ColdStorage" or "WarehouseFacade"
         or "SteelGrating" or "SteelStairs" or "SteelRamp" or "SteelRailing" or "LampPost" or "WoodCrate" or "Pallet"
-        or "ShippingContainer" or "OilDrum" or "Office" or "GuardBooth" or "Ground";
+        or "ShippingContainer" or "OilDrum" or "Office" or "GuardBooth" or "Ground" || IsTownOrHarbour(name);
+
+    private static bool IsTownOrHarbour(string name) => name is "Cobblestone" or "Plaster" or "Sandstone" or "Terracotta"
+        or "Awning" or "CartWood" or "Water" or "Sand" or "Snow" or "SnowField" or "Ice" or "SeaIce" or "ChainFence"
+        or "CraneSteel" or "FuelTank" or "FrozenConcrete";
 
     private static string DefaultSurface(PieceKind kind) => kind switch
     {
@@ -112,6 +150,19 @@ public static class MapMaterials
             "SteelGrating" or "SteelStairs" or "SteelRamp" or "SteelRailing" or "LampPost" =>
                 TextureGenerator.RustyMetal(TextureSize, seed, new Rgba8(150, 156, 160)),
             "OilDrum" => TextureGenerator.RustyMetal(TextureSize, seed, new Rgba8(235, 235, 235)),
+            "Cobblestone" => MapTextures.Cobblestone(TextureSize, seed),
+            "Plaster" => MapTextures.Plaster(TextureSize, seed),
+            "Sandstone" => MapTextures.Sandstone(TextureSize, seed),
+            "Terracotta" => MapTextures.Terracotta(TextureSize, seed),
+            "Awning" => MapTextures.Awning(TextureSize, seed),
+            "CartWood" => TextureGenerator.WoodPlanks(TextureSize, seed, 3),
+            "Water" => MapTextures.Water(TextureSize, seed),
+            "Sand" => MapTextures.Sand(TextureSize, seed),
+            "Snow" or "SnowField" => MapTextures.Snow(TextureSize, seed),
+            "Ice" or "SeaIce" => MapTextures.Ice(TextureSize, seed),
+            "ChainFence" => MapTextures.ChainFence(TextureSize, seed),
+            "CraneSteel" => TextureGenerator.RustyMetal(TextureSize, seed, new Rgba8(236, 178, 40)),
+            "FuelTank" => TextureGenerator.RustyMetal(TextureSize, seed, new Rgba8(228, 230, 232)),
             _ => TextureGenerator.Concrete(TextureSize, seed),
         };
         return new Material(surface) { Texture = new Texture2D(image, name: surface) };

@@ -11,7 +11,10 @@ namespace Engine.Levels;
 /// </summary>
 public static class MapMeshes
 {
-    private static readonly Dictionary<(PieceKind, Vector3, MapColor?, string), Mesh> Cache = [];
+    /// <summary>A tint that leaves a texture's own colours as they are.</summary>
+    public static readonly Rgba8 PlainTint = new(255, 255, 255);
+
+    private static readonly Dictionary<(PieceKind, Vector3, MapColor?, string, bool), Mesh> Cache = [];
     private static readonly Lock Gate = new();
     private static readonly Matrix4x4 HalfTurn = Matrix4x4.CreateRotationY(MathF.PI);
     private static readonly Matrix4x4 QuarterTurn = Matrix4x4.CreateRotationY(MathF.PI / 2f);
@@ -22,7 +25,7 @@ public static class MapMeshes
         ArgumentNullException.ThrowIfNull(piece);
         var surface = MapMaterials.Surface(piece);
         var size = Round(piece.Size);
-        var key = (piece.Kind, size, piece.Color, surface);
+        var key = (piece.Kind, size, piece.Color, surface, IsPlainBlock(piece));
         lock (Gate)
         {
             if (!Cache.TryGetValue(key, out var mesh))
@@ -38,11 +41,13 @@ public static class MapMeshes
     /// Open ground round a yard of the given size, centred on the origin at y = 0: four strips that leave the yard
     /// itself open, so the software rasteriser never fills ground that the yard's floor covers anyway.
     /// </summary>
-    public static Mesh Surroundings(Vector2 yard)
+    public static Mesh Surroundings(Vector2 yard) => Surroundings(yard, new Rgba8(190, 186, 170));
+
+    /// <summary>Open ground round a yard, tinted with <paramref name="color"/>.</summary>
+    public static Mesh Surroundings(Vector2 yard, Rgba8 color)
     {
         const float reach = 180f;
         var m = new MeshData();
-        var color = new Rgba8(190, 186, 170);
         var halfX = yard.X / 2f;
         var halfZ = yard.Y / 2f;
         var strip = PropMeshes.Floor((2f * reach) + yard.X, reach, 6f, color, maxCells: 4);
@@ -76,6 +81,8 @@ public static class MapMeshes
                     var m = PropMeshes.Floor(s.X, s.Z, tile, tint, maxCells: 8);
                     return Moved(m, Matrix4x4.CreateTranslation(0, s.Y, 0));
                 }
+            case PieceKind.Wall when IsPlainBlock(piece):
+                return FromCollisionBoxes(piece, tint ?? new Rgba8(214, 210, 200), tile);
             case PieceKind.Wall:
                 return s.X >= s.Z
                     ? PropMeshes.Wall(s.X, s.Y, s.Z, tint ?? new Rgba8(214, 210, 200), tile)
@@ -98,6 +105,10 @@ public static class MapMeshes
                 return FromCollisionBoxes(piece, tint ?? DefaultColor(piece.Kind), tile);
         }
     }
+
+    // Slabs, lintels, awnings and tilted boards are plain boxes: a wall's capping course and plinth would not fit them.
+    private static bool IsPlainBlock(MapPiece piece) =>
+        piece.Kind == PieceKind.Wall && (piece.Size.Y < 0.6f || piece.Position.Y > 0.01f || piece.Rotation.X != 0f || piece.Rotation.Z != 0f);
 
     // Pieces without a dedicated generator look exactly like their collision: one shaded box per part.
     private static MeshData FromCollisionBoxes(MapPiece piece, Rgba8 color, float tile)

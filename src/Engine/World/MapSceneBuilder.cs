@@ -104,8 +104,17 @@ public static class MapSceneBuilder
         go.transform.position = new Vector3(centre.X, -0.03f, centre.Z);
         // Slightly inside the outer walls so no crack opens along their feet.
         var size = new Vector2(map.BoundsMax.X - map.BoundsMin.X, map.BoundsMax.Z - map.BoundsMin.Z) - new Vector2(0.2f);
-        go.AddComponent<MeshFilter>().sharedMesh = MapMeshes.Surroundings(size);
-        go.AddComponent<MeshRenderer>().sharedMaterial = MapMaterials.Ground;
+        var surface = MapMaterials.SurroundingsSurface(map);
+        if (surface == "Ground")
+        {
+            go.AddComponent<MeshFilter>().sharedMesh = MapMeshes.Surroundings(size);
+            go.AddComponent<MeshRenderer>().sharedMaterial = MapMaterials.Ground;
+        }
+        else
+        {
+            go.AddComponent<MeshFilter>().sharedMesh = MapMeshes.Surroundings(size, MapMeshes.PlainTint);
+            go.AddComponent<MeshRenderer>().sharedMaterial = MapMaterials.Named(surface);
+        }
     }
 
     // A box turned like its piece is a collider on the piece; a box turned its own way (a ramp's slab) gets a child.
