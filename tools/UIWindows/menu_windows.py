@@ -259,6 +259,20 @@ def level_panel():
 
 # --- Bars --------------------------------------------------------------------------------------------------------------
 
+def coins():
+    # The coin counter: the balance counts up when it changes; "+" opens the shop.
+    return node("AssetCoin", rect((1, 0.5), pivot=(1, 0.5), pos=(-318, 0), size=(230, 56)),
+                image("PanelPill", [0.06, 0.07, 0.11, 0.95], "Sliced"), {"type": "AssetCoin"}, children=[
+        node("Image_Edge", stretch(), image("PanelOutline", [1.0, 0.8, 0.29, 0.45], "Sliced")),
+        node("Image_CoinGlow", rect((0, 0.5), pos=(30, 0), size=(70, 70)), image("Glow", [1.0, 0.8, 0.29, 0.35])),
+        painted("Image_Coin", rect((0, 0.5), pos=(30, 0), size=(38, 38)), "IconCoin", GOLD),
+        node("Text_Num", rect((0, 0), (1, 0), (0, 0.5), (58, 28), (-112, 44)), text("0", 28, TEXT, "MiddleLeft", bold=True)),
+        node("Button_Add", rect((1, 0.5), pos=(-28, 0), size=(44, 44)), image("Circle", ACCENT, raycast=True), {"type": "Button"}, children=[
+            node("Image_Plus", stretch(10), image(None, TEXT, sprite={"resource": "UI/Menu/IconPlus"})),
+        ]),
+    ])
+
+
 def top_plane():
     card = node("Button_SelfInfo", rect((0, 0.5), pivot=(0, 0.5), pos=(24, 0), size=(320, 68)),
                 image("PanelPill", [0.08, 0.1, 0.15, 0.92], "Sliced", raycast=True), {"type": "Button"}, children=[
@@ -287,7 +301,7 @@ def top_plane():
         painted("Image_Bar", stretch(), "Fade", [0.02, 0.03, 0.05, 0.9], children=[]),
         node("Image_Line", rect((0, 0), (1, 0), (0.5, 0), (0, 0), (0, 2)), image(None, [1.0, 0.54, 0.12, 0.35])),
         card,
-        node("CoinSlot", rect((1, 0.5), pivot=(1, 0.5), pos=(-320, 0), size=(220, 58))),
+        coins(),
         video,
         setting,
     ])
@@ -372,7 +386,7 @@ def level_toggle():
             "_unlockedBgSprite": {"resource": "Map/Level/Unlocked"}, "_lockedBgSprite": {"resource": "Map/Level/Locked"}}},
         children=[
             node("Image_BG", stretch(), image(None, [1, 1, 1, 1], "Sliced", raycast=True, sprite={"resource": "Map/Level/Unlocked"})),
-            node("Image_Check", stretch(-4), image(None, ACCENT, "Sliced", sprite={"resource": "UI/Menu/CardFrame"}), children=[
+            node("Image_Check", stretch(-4), image(None, ACCENT, "Sliced", sprite={"resource": "Map/Level/Selected"}), children=[
                 node("Image_CheckGlow", stretch(-10), image("Glow", [1.0, 0.6, 0.2, 0.3])),
             ]),
             node("Image_Star", rect((0.5, 1), pos=(0, -28), size=(34, 34)), image(None, GOLD, sprite={"resource": "Map/MapTypeStar/Normal"})),
@@ -388,7 +402,8 @@ def main():
     bw.write("Map/ModeState/UnSelected.sprite", {"menu": "ModeUnSelected"})
     bw.write("Map/Level/Unlocked.sprite", {"menu": "LevelUnlocked"})
     bw.write("Map/Level/Locked.sprite", {"menu": "LevelLocked"})
-    bw.write("UI/Menu/CardFrame.sprite", {"menu": "CardFrame"})
+    bw.write("Map/Level/Selected.sprite", {"menu": "CardFrame"})
+    bw.write("UI/Menu/IconPlus.sprite", {"builtin": "IconPlus"})
     bw.write("Map/Toggle_Map.json", level_toggle())
     bw.write("UIInterface/MapChoosePlane.json", map_choose_plane())
     bw.write("Localization/Menu.json", {key: dict(zip(LANGUAGES, values)) for key, values in TEXTS.items()})

@@ -9,7 +9,7 @@ namespace Game;
 /// The main menu window: the player card and coins at the top, the bottom bar (lobby, maps, play, shop, leaderboard),
 /// the side buttons (sign-in, lucky draw, rate, settings, video reward) and the mode-and-level panel it hosts.
 /// </summary>
-public sealed class MapChoosePlane : UIBaseWindow
+public sealed class MapChoosePlane : UIBaseWindow, IMainMenuShopButton
 {
     public const string BlurryImageName = "Image_LevelBG";
     public const string LevelPanelName = "MapLevelChoose";
@@ -72,6 +72,7 @@ public sealed class MapChoosePlane : UIBaseWindow
     protected override void Awake()
     {
         Instance = this;
+        AssetCoin.mainMenu = this;
         _mapBtn ??= Find<Button>(MapButtonName);
         _playBtn ??= Find<Button>(PlayButtonName);
         _shopBtn ??= Find<Button>(ShopButtonName);
@@ -137,6 +138,8 @@ public sealed class MapChoosePlane : UIBaseWindow
         StopListening();
         if (ReferenceEquals(Instance, this))
             Instance = null;
+        if (ReferenceEquals(AssetCoin.mainMenu, this))
+            AssetCoin.mainMenu = null;
     }
 
     public override void OnWindowEnable()
@@ -183,22 +186,29 @@ public sealed class MapChoosePlane : UIBaseWindow
     public void InitSelfInfo()
     {
         var archive = ArchiveData.GetInstance();
+        var catalogue = ResourceManager.GetInstance();
+        var online = PlayFabManager.instance is { } p && p ? p : null;
+        // Offline the card reads the same saved profile the backend component would answer with.
+        var head = online?.GetHeadIconIndex(false) ?? archive.GetSelfHeadSpriteIndex();
+        var name = online?.GetSelfDisPlayName() ?? archive.GetSelfName();
         if (_selfHeadImg is not null)
-            _selfHeadImg.sprite = MenuSprites.Get("IconPerson");
+            _selfHeadImg.sprite = catalogue.GetHeadSprite(head);
         if (_selfNameTxt is not null)
-        {
-            var name = archive.GetSelfName();
             _selfNameTxt.text = name.Length > 0 ? name : Kits.Localisation.LocalizationManager.GetTranslation("Menu.Player");
-        }
-        if (_countryBg is not null)
-            _countryBg.enabled = false;
+        if (_countryBg is null)
+            return;
+        var code = archive.GetSelfCountryCode();
+        var known = code.Length > 0 && catalogue.GetCountryCodeList().Contains(code);
+        _countryBg.enabled = known;
+        if (known)
+            _countryBg.sprite = catalogue.GetPlayerCountryImg(code);
     }
 
     /// <summary>The two badges: a free lucky draw today, and today's sign-in reward still to take.</summary>
     public void UpdateRedCircleState()
     {
-        _luckDrawTipsCircleImg?.SetActive(GameUtility.IsCanFreeLuckDrawToday());
-        _signInTipsCircleImg?.SetActive(!GameUtility.IsCanSignInDayToday());
+        _luckDrawTipsCircleImg?.SetActive(LuckDrawPlane.IsCanFreeLuckDrawToday());
+        _signInTipsCircleImg?.SetActive(SignInPlane.IsSignInRewardWaiting());
     }
 
     /// <summary>Opens the quit question on a cleared pop-up stack.</summary>
@@ -281,6 +291,8 @@ public sealed class MapChoosePlane : UIBaseWindow
         HideMapChoosePlane();
         ChangeBlurryImgState(false);
         Menu?.Push(UIType.ShopPlane);
+        if (UIWindowManager.GetInstance().FindLiveWindow(UIType.ShopPlane) is ShopPlane shop)
+            shop.UpdateItemDisplay();
     }
 
     public void OnClickRankBtn()
@@ -338,7 +350,7 @@ public sealed class MapChoosePlane : UIBaseWindow
         });
     }
 
-    public void onClickRateBtn() => ExternalLinks.Open(GameConfig.RateGameAndroidUrl);
+    public void onClickRateBtn() => Application.OpenURL(GameConfig.RateGameAndroidUrl);
 
     private void Choose(Button? button, int entry)
     {

@@ -128,37 +128,42 @@ public class MainMenuWindowTests : MenuWorld
     }
 
     [Fact]
-    public void WindowsNotInTheBuildAreLoggedAndNothingOpensWhileSettingsOpenOverTheMenu()
+    public void TheBarOpensTheShopOverTheMenuAndTheMapsEntryComesBackToTheLevelsWhileMissingWindowsOpenNothing()
     {
         Open();
-        foreach (var button in new[] { MapChoosePlane.ShopButtonName, MapChoosePlane.RankButtonName, MapChoosePlane.SelfInfoButtonName,
-                     MapChoosePlane.SignInButtonName, MapChoosePlane.LuckDrawButtonName })
+        foreach (var button in new[] { MapChoosePlane.RankButtonName, MapChoosePlane.SelfInfoButtonName })
             Child<Button>(Plane, button).onClick.Invoke();
         Assert.Equal([UIType.MapChoosePlane], Menu!.WindowStack);
-        Assert.Equal(UIType.UnKnown, Menu.GetCurrentHTTPUIType());
         Assert.True(Lit(Plane, MapChoosePlane.LobbyButtonName));
 
-        Child<Button>(Plane, MapChoosePlane.SettingButtonName).onClick.Invoke();
-        Assert.Equal([UIType.Setting, UIType.MapChoosePlane], Menu.WindowStack);
+        Child<Button>(Plane, MapChoosePlane.MapButtonName).onClick.Invoke();
+        Child<Button>(Plane, MapChoosePlane.ShopButtonName).onClick.Invoke();
+        Assert.Equal([UIType.ShopPlane, UIType.MapChoosePlane], Menu.WindowStack);
+        Assert.Equal((1, true, false), (SelectSceneData.Instance.m_currectInt, Lit(Plane, MapChoosePlane.ShopButtonName), Plane.IsLevelPanelShown));
+
         Child<Button>(Plane, MapChoosePlane.MapButtonName).onClick.Invoke();
         Assert.Equal([UIType.MapChoosePlane], Menu.WindowStack);
-        Assert.True(Plane.IsLevelPanelShown);
-        Assert.True(Plane.gameObject.activeInHierarchy);
+        Assert.True(Plane.IsLevelPanelShown && Plane.gameObject.activeInHierarchy);
+        Assert.Equal(1, new[] { MapChoosePlane.ShopButtonName, MapChoosePlane.MapButtonName }.Count(b => Lit(Plane, b)));
+
+        Child<Button>(Plane, MapChoosePlane.SignInButtonName).onClick.Invoke();
+        Assert.Equal(UIType.SignInPlane, Menu.GetCurrentHTTPUIType());
+        Child<Button>(Plane, MapChoosePlane.SettingButtonName).onClick.Invoke();
+        Assert.Equal((UIType.Setting, UIType.UnKnown), (Menu.GetCurrentUIType(), Menu.GetCurrentHTTPUIType()));
 
         Child<Button>(Plane, MapChoosePlane.LobbyButtonName).onClick.Invoke();
-        Assert.False(Plane.IsLevelPanelShown);
-        Assert.False(Shown(Plane, MapChoosePlane.BlurryImageName));
+        Assert.Equal([UIType.MapChoosePlane], Menu.WindowStack);
+        Assert.False(Plane.IsLevelPanelShown || Shown(Plane, MapChoosePlane.BlurryImageName));
     }
 
     [Fact]
     public void TheRateButtonOpensTheStorePage()
     {
-        var opened = new List<string>();
-        ExternalLinks.opener = opened.Add;
+        GameConfig.RateGameAndroidUrl = "https://example.com/shooter";
         Open();
 
         Child<Button>(Plane, MapChoosePlane.RateButtonName).onClick.Invoke();
 
-        Assert.Equal([GameConfig.RateGameAndroidUrl], opened);
+        Assert.Equal([new UrlRequest("https://example.com/shooter", true)], Application.urlRequests);
     }
 }
