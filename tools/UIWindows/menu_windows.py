@@ -141,8 +141,7 @@ def mode_button(name, key, star, x):
         node("Image_TabBg", stretch(), image(None, [1, 1, 1, 0.25], "Sliced")),
         painted("Image_Star", rect((0, 0.5), pos=(26, 0), size=(28, 28)), star),
         node("Text_Mode", rect((0, 0), (1, 1), pos=(16, 0), size=(-40, 0)),
-             *localized(key, 24, TEXT, resizeTextForBestFit=True, resizeTextMinSize=14, resizeTextMaxSize=24),
-             {"type": "Outline", "fields": {"effectColor": [1, 1, 1, 1], "effectDistance": [0.6, -0.6]}}),
+             *localized(key, 24, TEXT, resizeTextForBestFit=True, resizeTextMinSize=14, resizeTextMaxSize=24)),
     ])
 
 
@@ -280,9 +279,9 @@ def top_plane():
         node("Image_HeadBg", rect((0, 0.5), pos=(36, 0), size=(60, 60)), image("Circle", [0.2, 0.25, 0.34, 1])),
         node("Image_SelfHead", rect((0, 0.5), pos=(36, 0), size=(50, 50)), image(None, [0.85, 0.88, 0.94, 1])),
         node("Image_HeadRing", rect((0, 0.5), pos=(36, 0), size=(62, 62)), image("Ring", ACCENT)),
-        node("Text_SelfName", rect((0, 0.5), pivot=(0, 0.5), pos=(78, 10), size=(190, 34)),
+        node("Text_SelfName", rect((0, 0.5), pivot=(0, 0.5), pos=(78, 0), size=(170, 40)),
              text("Player", 26, TEXT, "MiddleLeft", bold=True, resizeTextForBestFit=True, resizeTextMinSize=14, resizeTextMaxSize=26)),
-        node("Image_Country", rect((0, 0.5), pivot=(0, 0.5), pos=(80, -18), size=(30, 20)), image(None, [1, 1, 1, 1])),
+        node("Image_Country", rect((1, 0.5), pos=(-70, 0), size=(33, 22)), image(None, [1, 1, 1, 1])),
         painted("Image_Arrow", rect((1, 0.5), pos=(-28, 0), size=(22, 22)), "IconPlay", [1, 1, 1, 0.5]),
     ])
     video = node("Button_VideoReward", rect((1, 0.5), pivot=(1, 0.5), pos=(-112, 0), size=(190, 58)),
@@ -368,7 +367,7 @@ def map_choose_plane():
             node("Image_Stripes", rect((0, 0), (1, 0), (0.5, 0), (0, 110), (0, 10)), image("Stripes", (1.0, 0.54, 0.12, 0.35), "Tiled")),
             lobby(),
             side_buttons(),
-            node("Image_LevelBG", stretch(), image(None, [0.02, 0.03, 0.05, 0.8], raycast=True), active=False),
+            node("Image_LevelBG", stretch(), image(None, [0.02, 0.03, 0.05, 0.93], raycast=True), active=False),
             level_panel(),
             top_plane(),
             bottom_plane(),
@@ -386,9 +385,7 @@ def level_toggle():
             "_unlockedBgSprite": {"resource": "Map/Level/Unlocked"}, "_lockedBgSprite": {"resource": "Map/Level/Locked"}}},
         children=[
             node("Image_BG", stretch(), image(None, [1, 1, 1, 1], "Sliced", raycast=True, sprite={"resource": "Map/Level/Unlocked"})),
-            node("Image_Check", stretch(-4), image(None, ACCENT, "Sliced", sprite={"resource": "Map/Level/Selected"}), children=[
-                node("Image_CheckGlow", stretch(-10), image("Glow", [1.0, 0.6, 0.2, 0.3])),
-            ]),
+            node("Image_Check", stretch(-4), image(None, ACCENT, "Sliced", sprite={"resource": "Map/Level/Selected"})),
             node("Image_Star", rect((0.5, 1), pos=(0, -28), size=(34, 34)), image(None, GOLD, sprite={"resource": "Map/MapTypeStar/Normal"})),
             node("Text_Level", rect((0.5, 0), pivot=(0.5, 0), pos=(0, 10), size=(130, 44)), text("1-1", 30, TEXT, bold=True)),
         ],

@@ -164,8 +164,7 @@ public static class MenuSprites
                 c = new Vector3(0.85f, 0.6f, 0.28f) * 0.7f;
         }
         var near = 270 * (0.84f - (0.06f * Blocks(x, 26, 1.7f)));
-        var tower = MathF.Abs(x - 330) < 7 && y > 270 * 0.46f;
-        if (y > near || tower)
+        if (y > near)
             c = new Vector3(0.03f, 0.035f, 0.05f);
         var vignette = Math.Clamp(Vector2.Distance(new Vector2(u, v), new Vector2(0.5f, 0.55f)) - 0.35f, 0, 1);
         return new Vector4(c * (1 - (vignette * 0.9f)), 1f);
