@@ -1,4 +1,6 @@
+using Engine;
 using Engine.Gui;
+using Kits.Adverts;
 
 namespace Game.Tests;
 
@@ -149,6 +151,46 @@ public class LevelPanelTests : MenuWorld
         // Choosing an open map again hides the panel.
         Panel.OnChooseMap(MapNames.Normal(2), 2, false);
         Assert.False(Shown(Panel, MapLevelPlane.LockTipsName));
+    }
+
+    [Theory]
+    [InlineData(VideoFill.Ready, true)]
+    [InlineData(VideoFill.ClosedEarly, false)]
+    public void ALockedMapOpensForACompletedVideoOnly(VideoFill fill, bool unlocked)
+    {
+        var backend = new GameObject("PlayFabManager").AddComponent<RecordingPlayFab>();
+        Engine.Object.DontDestroyOnLoad(backend.gameObject);
+        var rechecks = 0;
+        EventDispatcher.GetInstance().GetEventManagerInstance.AddEventListener(EventStringEnum.OnUnlockMapByMoney, () => rechecks++);
+        StartAds(fill);
+        Open();
+        OpenLevels();
+        Panel.OnChooseMap(MapNames.Normal(5), 5, true);
+        Assert.True(Shown(Panel, MapLevelPlane.WatchButtonName));
+
+        Child<Button>(Panel, MapLevelPlane.WatchButtonName).onClick.Invoke();
+        Step(90);
+
+        Assert.Equal(unlocked, !Config.CheckIsLocked(5));
+        Assert.Equal(unlocked ? 1 : 0, rechecks);
+        Assert.Equal(unlocked ? ["Event_Unlock_MapLevelPlane_" + MapNames.Normal(5)] : [], backend.Analytics);
+    }
+
+    [Fact]
+    public void OnAWideScreenTheLeftAreaWidensAndTheLevelsMoveToKeepEqualMargins()
+    {
+        Open();
+        var left = Child<RectTransform>(Plane, MapLevelPlane.LeftContentName);
+        var right = Child<RectTransform>(Plane, MapLevelPlane.MapContentName);
+        var (l, m) = (left.rect.Width, right.rect.Width);
+        App.screenWidth = 1600;
+        Step();
+
+        OpenLevels();
+
+        var a = (1600 - l - m - 35) * 0.5f;
+        Assert.Equal(1600 - m - a - 35, left.rect.Width, 3);
+        Assert.Equal(new System.Numerics.Vector2(-35 - a, 0), right.anchoredPosition);
     }
 
     [Fact]

@@ -156,6 +156,25 @@ public class MainMenuWindowTests : MenuWorld
         Assert.False(Plane.IsLevelPanelShown || Shown(Plane, MapChoosePlane.BlurryImageName));
     }
 
+    [Theory]
+    [InlineData("CN", true)]
+    [InlineData("", false)]
+    [InlineData("XX", false)]
+    public void ThePlayerCardShowsTheSavedNameHeadAndAFlagOnlyForAKnownCountry(string country, bool flag)
+    {
+        Archive.SetSelfName("Ana");
+        Archive.SetSelfHeadSpriteIndex(3);
+        Archive.SetSelfCountryCode(country);
+        Open();
+
+        Assert.Equal("Ana", Child<Text>(Plane, MapChoosePlane.SelfNameTextName).text);
+        Assert.Same(ResourceManager.GetInstance().GetHeadSprite(3), Child<Image>(Plane, MapChoosePlane.SelfHeadName).sprite);
+        var image = Child<Image>(Plane, MapChoosePlane.CountryName);
+        Assert.Equal(flag, image.enabled);
+        if (flag)
+            Assert.Same(ResourceManager.GetInstance().GetPlayerCountryImg(country), image.sprite);
+    }
+
     [Fact]
     public void TheRateButtonOpensTheStorePage()
     {
