@@ -156,12 +156,12 @@ public static class MenuSprites
         c = Beam(c, x, y, new Vector2(360, 270), 0.3f, 0.045f);
         var glow = MathF.Exp(-MathF.Pow((v - 0.78f) / 0.12f, 2)) * MathF.Exp(-MathF.Pow((u - 0.62f) / 0.35f, 2));
         c += new Vector3(0.35f, 0.17f, 0.05f) * glow * 0.5f;
-        var far = 270 * (0.7f - (0.09f * Blocks(x, 11, 3.1f)) - (0.05f * Blocks(x, 5, 7.7f)));
+        var far = 270 * (0.76f - (0.08f * Blocks(x, 11, 3.1f)) - (0.04f * Blocks(x, 5, 7.7f)));
         if (y > far)
         {
             c = Vector3.Lerp(c, new Vector3(0.08f, 0.08f, 0.13f), 0.85f);
             if (Window(x, y, 4, 6))
-                c = new Vector3(0.85f, 0.6f, 0.28f) * 0.7f;
+                c = new Vector3(0.85f, 0.6f, 0.28f) * 0.45f;
         }
         var near = 270 * (0.84f - (0.06f * Blocks(x, 26, 1.7f)));
         if (y > near)
