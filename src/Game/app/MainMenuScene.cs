@@ -1,18 +1,22 @@
 namespace Game;
 
-/// <summary>Builds the main menu scene "Start": its interface root with the window controller and the window roots.</summary>
+/// <summary>Builds the main menu scene "Start": its interface root with the window controller and the window roots, and the menu window.</summary>
 public static class MainMenuScene
 {
     public const string RootName = "UIRoot";
 
-    /// <summary>Creates the menu's objects in the active scene.</summary>
+    /// <summary>Creates the menu's objects in the active scene and opens the main menu window.</summary>
     public static void Build()
     {
+        MenuSprites.EnsureLoader();
         var prefab = ResourceManager.GetInstance().GetUIRootPrefab()
             ?? throw new InvalidOperationException($"the menu interface root \"{ResourceManager.UIRootPath}\" is missing");
         Engine.Object.Instantiate(prefab).name = RootName;
-        // Until the map and level windows exist, the menu offers a quick match per mode.
-        if (!File.Exists(Path.Combine(Engine.Resources.ContentRoot, UIResourceDefines.GetUIPrefabPath(UIType.MapChoosePlane) + ".json")))
-            new Engine.GameObject(nameof(QuickPlay)).AddComponent<QuickPlay>();
+        if (ResourceManager.GetInstance().GetWindowPrefab(UIType.MapChoosePlane) is null)
+        {
+            Engine.Diagnostics.Debug.LogWarning($"the main menu window \"{UIResourceDefines.GetUIPrefabPath(UIType.MapChoosePlane)}\" is missing");
+            return;
+        }
+        UIMainController.GetInstance()?.Push(UIType.MapChoosePlane);
     }
 }

@@ -48,23 +48,6 @@ public class BootTests : GameWorld
         Assert.Single(Engine.Object.FindObjectsOfType<AdIronSourcesManager>());
     }
 
-    [Fact]
-    public void TheMenuOffersAQuickMatchPerModeAtTheMapsReachedLevel()
-    {
-        SceneManager.RegisterScene(QuickPlay.MapScene, _ => new GameObject("Match"));
-        ArchiveData.GetInstance().SetMapLevel(MapNames.Team(1), 7, GameType.Team);
-        SceneManager.LoadScene(LoadingScenesManager.s_StartScene);
-        Step(2);
-        Assert.Equal(3, Engine.Object.FindObjectsOfType<Engine.Gui.Button>().Count(b => b.name.StartsWith("Button_", StringComparison.Ordinal)));
-
-        Keys.PressKey(Engine.Input.KeyCode.Alpha2, Keys.Frame);
-        Step(2);
-
-        Assert.Equal(QuickPlay.MapScene, SceneManager.GetActiveScene().name);
-        var config = GameConst.GetInstance();
-        Assert.Equal((GameType.Team, MapNames.Team(1), 7, QuickPlay.MapScene), (config.currentGameType, config.currentMapName, config.currentMapLevel, config.currentTargetSceneName));
-    }
-
     [Theory]
     [InlineData("Chinese", GameLanguage.ChineseSimplified, "Chinese")]
     [InlineData("ChineseSimplified", GameLanguage.ChineseSimplified, "Chinese")]

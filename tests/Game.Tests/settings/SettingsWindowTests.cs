@@ -134,7 +134,7 @@ public class SettingsWindowTests : GameWorld
         Assert.Equal(UIType.UnKnown, _menu.GetCurrentHTTPUIType());
 
         Click(setting, Setting.QuitGameButtonName);
-        Assert.Equal((UIType.UnKnown, UIType.QuitGame), (_menu.GetCurrentUIType(), _menu.GetCurrentHTTPUIType()));
+        Assert.Equal((UIType.MapChoosePlane, UIType.QuitGame), (_menu.GetCurrentUIType(), _menu.GetCurrentHTTPUIType()));
         Assert.False(setting.gameObject.activeInHierarchy);
 
         Click(setting, Setting.CloseButtonName);
