@@ -15,7 +15,7 @@ public static class GameScenes
     public const string LoadingDemo = "Loading";
 
     /// <summary>The scenes built in code; any other scene comes from a scene file under content/Scenes.</summary>
-    public static readonly string[] Names = [First, LoadingScenesManager.s_StartScene, LoadingDemo, Gallery.UIGallery.SceneName, Gallery.ControlsGallery.SceneName, Gallery.BotGallery.SceneName, .. Gallery.SettlementGallery.Names, .. Gallery.HudGallery.SceneNames, .. Gallery.PeopleGallery.Names, Gallery.RateGallery.SceneName, .. Gallery.DailyGallery.Names, .. Gallery.ShopGallery.Names, Gallery.ShopGallery.SceneName];
+    public static readonly string[] Names = [First, LoadingScenesManager.s_StartScene, LoadingDemo, Gallery.UIGallery.SceneName, Gallery.ControlsGallery.SceneName, Gallery.BotGallery.SceneName, .. Gallery.SettlementGallery.Names, .. Gallery.HudGallery.SceneNames, .. Gallery.PeopleGallery.Names, Gallery.RateGallery.SceneName, .. Gallery.DailyGallery.Names, .. Gallery.ShopGallery.Names];
 
     /// <summary>True when a scene of that name can be opened.</summary>
     public static bool Exists(string name) =>

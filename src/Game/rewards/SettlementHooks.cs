@@ -24,17 +24,12 @@ public interface IRatePrompt
 }
 
 /// <summary>
-/// The three settlement features that live in other windows: the shop button, the trial-weapon panel and the rate
-/// prompt. The rate prompt opens the rate window; the other two do nothing until set. The settlement still makes every
-/// call at its moment.
 /// The three settlement features that live in other windows: the shop button (the weapon shop over the result), the
-/// trial-weapon panel (the offer filling the result's "TryWeaponPlane" area) and the rate prompt, which does nothing
-/// until it is set. Tests replace them to watch the settlement's calls.
+/// trial-weapon panel (the offer filling the result's "TryWeaponPlane" area) and the rate prompt (the rate window).
+/// Tests replace them to watch the settlement's calls.
 /// </summary>
 public static class SettlementHooks
 {
-    private static readonly NoOp None = new();
-
     static SettlementHooks() => Singletons.Register(Reset);
 
     public static ISettlementShop Shop { get; set; } = ShopPlane.FromSettlement;
@@ -45,18 +40,8 @@ public static class SettlementHooks
 
     private static void Reset()
     {
-        Shop = None;
-        TryWeapon = None;
-        RatePrompt = RateManager.Prompt;
         Shop = ShopPlane.FromSettlement;
         TryWeapon = TryWeaponPlane.InSettlement;
-        RatePrompt = None;
-    }
-
-    private sealed class NoOp : IRatePrompt
-    {
-        public void OpenRatePlane()
-        {
-        }
+        RatePrompt = RateManager.Prompt;
     }
 }

@@ -22,8 +22,6 @@ public class ContentTests : GameWorld
         [UIType.LuckDrawPlane] = (typeof(LuckDrawPlane), DailyContentTests.LuckDrawChildren),
         [UIType.MapChoosePlane] = (typeof(MapChoosePlane), MenuContentTests.MapChoosePlaneChildren),
         [UIType.ShopPlane] = (typeof(ShopPlane), Weapons.Shop.ShopContentTests.ShopPlaneChildren),
-        [UIType.SignInPlane] = (typeof(SignInPlane), [SignInPlane.CloseButtonName, SignInPlane.ItemParentName]),
-        [UIType.LuckDrawPlane] = (typeof(LuckDrawPlane), [LuckDrawPlane.CommonLuckDrawName, LuckDrawPlane.CloseButtonName]),
     };
 
     public static TheoryData<UIType> AllWindowTypes => [.. Enum.GetValues<UIType>().Where(t => t != UIType.UnKnown)];
