@@ -9,6 +9,8 @@ public static class MainMenuScene
     public static void Build()
     {
         MenuSprites.EnsureLoader();
+        // The backend component logs in on its first frame in the menu and then stays for the whole run.
+        PlayFabManager.CreateAppObject();
         var prefab = ResourceManager.GetInstance().GetUIRootPrefab()
             ?? throw new InvalidOperationException($"the menu interface root \"{ResourceManager.UIRootPath}\" is missing");
         Engine.Object.Instantiate(prefab).name = RootName;

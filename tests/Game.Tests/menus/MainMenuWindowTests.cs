@@ -128,11 +128,15 @@ public class MainMenuWindowTests : MenuWorld
     }
 
     [Fact]
-    public void TheBarOpensTheShopOverTheMenuAndTheMapsEntryComesBackToTheLevelsWhileMissingWindowsOpenNothing()
+    public void TheBarOpensTheBoardTheProfileAndTheShopOverTheMenuAndTheMapsEntryComesBackToTheLevels()
     {
         Open();
-        foreach (var button in new[] { MapChoosePlane.RankButtonName, MapChoosePlane.SelfInfoButtonName })
+        foreach (var (button, window) in new[] { (MapChoosePlane.RankButtonName, UIType.LeaderBoard), (MapChoosePlane.SelfInfoButtonName, UIType.SelfProfile) })
+        {
             Child<Button>(Plane, button).onClick.Invoke();
+            Assert.Equal([window, UIType.MapChoosePlane], Menu!.WindowStack);
+            Menu.Pop();
+        }
         Assert.Equal([UIType.MapChoosePlane], Menu!.WindowStack);
         Assert.True(Lit(Plane, MapChoosePlane.LobbyButtonName));
 
