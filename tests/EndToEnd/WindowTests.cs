@@ -81,9 +81,10 @@ public class WindowTests
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
             var shot = Screenshot.Load(path);
 
-            // No key was pressed: the title card is gone and the menu is up in its place.
-            var title = shot.Fraction(0.2, 0.3, 0.8, 0.52, (c, _) => Distance(c, SplashScreen.TitleColor) < 30);
-            Assert.True(title < 0.01, $"the title card is still up ({title:P1} title-coloured)");
+            // No key was pressed: the title card is gone and the menu is up in its place, its orange Play button at the
+            // bottom centre where the card has nothing but its background.
+            var play = shot.Fraction(0.44, 0.86, 0.56, 0.94, (c, _) => c.R > 200 && c.G is > 100 and < 190 && c.B < 90);
+            Assert.True(play > 0.3, $"the menu's Play button is not up ({play:P1} orange)");
             var bar = shot.Fraction(0.32, 0.8, 0.68, 0.83, (c, _) => Distance(c, new OverlayColor(60, 68, 84)) < 12);
             Assert.True(bar < 0.2, $"the loading bar is still up ({bar:P1})");
             var drawn = shot.Fraction(0, 0, 1, 1, (c, y) => Distance(c, Background(y)) > 60);

@@ -131,6 +131,7 @@ public class MainMenuWindowTests : MenuWorld
     public void TheBarOpensTheBoardTheProfileAndTheShopOverTheMenuAndTheMapsEntryComesBackToTheLevels()
     {
         Open();
+        Assert.True(Lit(Plane, MapChoosePlane.LobbyButtonName));
         foreach (var (button, window) in new[] { (MapChoosePlane.RankButtonName, UIType.LeaderBoard), (MapChoosePlane.SelfInfoButtonName, UIType.SelfProfile) })
         {
             Child<Button>(Plane, button).onClick.Invoke();
@@ -138,7 +139,6 @@ public class MainMenuWindowTests : MenuWorld
             Menu.Pop();
         }
         Assert.Equal([UIType.MapChoosePlane], Menu!.WindowStack);
-        Assert.True(Lit(Plane, MapChoosePlane.LobbyButtonName));
 
         Child<Button>(Plane, MapChoosePlane.MapButtonName).onClick.Invoke();
         Child<Button>(Plane, MapChoosePlane.ShopButtonName).onClick.Invoke();
