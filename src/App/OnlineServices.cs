@@ -26,12 +26,7 @@ internal static class OnlineServices
 
         try
         {
-            var server = global::Backend.BackendServer.Start(new global::Backend.BackendServerOptions
-            {
-                TitleId = titleId,
-                DatabasePath = Path.Combine(DataPaths.PlayerDataFolder, DatabaseFileName),
-                LoginCountryCode = LocalCountry(),
-            });
+            var server = StartEmbedded(titleId, Path.Combine(DataPaths.PlayerDataFolder, DatabaseFileName));
             // A proxy from the environment must not see loopback calls.
             var transport = new HttpBackendTransport(new SocketsHttpHandler { UseProxy = false });
             BackendClient.Current = new BackendClient(new BackendSettings(titleId, server.Address), transport) { PumpWithEngine = true };
@@ -44,6 +39,37 @@ internal static class OnlineServices
             return null;
         }
     }
+
+    private static global::Backend.BackendServer StartEmbedded(string titleId, string databasePath)
+    {
+        var options = new global::Backend.BackendServerOptions
+        {
+            TitleId = titleId,
+            DatabasePath = databasePath,
+            LoginCountryCode = LocalCountry(),
+        };
+        try
+        {
+            return global::Backend.BackendServer.Start(options);
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException e) when (e.SqliteErrorCode is SqliteNotADatabase or SqliteCorrupt)
+        {
+            // The local server's database is only a copy of what the game keeps in its own save store, which the
+            // next login uploads again: keep the damaged file for a look and start a fresh one.
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            var aside = DamagedFiles.MoveAside(databasePath);
+            foreach (var journal in new[] { databasePath + "-wal", databasePath + "-shm", databasePath + "-journal" })
+            {
+                if (File.Exists(journal))
+                    DamagedFiles.MoveAside(journal);
+            }
+            Console.Error.WriteLine($"Shooter: warning: the embedded backend's database {databasePath} is damaged ({e.Message}); moved it to {aside} and started a new one");
+            return global::Backend.BackendServer.Start(options);
+        }
+    }
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
 
     // The player's own machine is where the embedded server's players are; its region is their country.
     private static string? LocalCountry()

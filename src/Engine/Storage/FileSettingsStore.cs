@@ -420,27 +420,12 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         }
         try
         {
-            var movedTo = MoveAside(path);
+            var movedTo = DamagedFiles.MoveAside(path);
             Debug.LogWarning($"Settings file {path} is damaged ({problem}); moved it to {movedTo}; {consequence}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning($"Settings file {path} is damaged ({problem}) and could not be moved aside ({e.Message}); {consequence}.");
-        }
-    }
-
-    private static string MoveAside(string path)
-    {
-        for (var n = 1; ; n++)
-        {
-            var target = $"{path}.damaged-{n}";
-            if (File.Exists(target) || Directory.Exists(target))
-                continue;
-            if (Directory.Exists(path))
-                Directory.Move(path, target);
-            else
-                File.Move(path, target);
-            return target;
         }
     }
 

@@ -128,7 +128,7 @@ public sealed class NotificationCenter
         }
         catch (Exception e) when (e is JsonException or NotSupportedException)
         {
-            var aside = SetAside(path);
+            var aside = DamagedFiles.MoveAside(path);
             Debug.LogWarning($"notifications: {path} is damaged ({e.Message}); set aside as {aside} and started empty");
             return new ScheduleFile();
         }
@@ -136,24 +136,6 @@ public sealed class NotificationCenter
         {
             Debug.LogWarning($"notifications: could not read {path}: {e.Message}");
             return new ScheduleFile();
-        }
-    }
-
-    private static string SetAside(string path)
-    {
-        for (var i = 1; ; i++)
-        {
-            var aside = $"{path}.damaged-{i}";
-            if (File.Exists(aside))
-                continue;
-            try
-            {
-                File.Move(path, aside);
-                return aside;
-            }
-            catch (IOException) when (File.Exists(aside))
-            {
-            }
         }
     }
 
