@@ -52,6 +52,8 @@ public sealed class SpriteAtlas : Object
     {
         if (!File.Exists(path))
             throw new FileNotFoundException($"no image {path}", path);
+        // Headless runs never open a window, which is where raylib's chatter is otherwise turned down.
+        Engine.Rendering.Overlay.RaylibLog.Configure();
         var image = Raylib.LoadImage(path);
         if (image.Data == null)
             throw new InvalidDataException($"{path} is not a readable image");
