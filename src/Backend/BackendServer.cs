@@ -62,6 +62,8 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
                 if (options.LogRequests)
                     logging.AddSimpleConsole(c => c.SingleLine = true);
             });
+            if (!options.StopsOnTerminationSignal)
+                builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
             var app = builder.Build();
             var server = new BackendServer(app, store, options);
             await app.StartAsync(cancel).ConfigureAwait(false);
@@ -220,4 +222,12 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
         500 => "InternalServerError",
         _ => "Error",
     };
+
+    // The host's default lifetime catches SIGTERM and SIGINT for itself; an embedded server leaves them to its process.
+    private sealed class EmbeddedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
 }

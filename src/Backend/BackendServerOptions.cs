@@ -25,6 +25,13 @@ public sealed record BackendServerOptions
     /// <summary>Title data loaded at start (key to value); existing keys are overwritten.</summary>
     public IReadOnlyDictionary<string, string>? TitleData { get; init; }
 
+    /// <summary>
+    /// Whether a termination signal (SIGTERM, Ctrl+C) stops this server. A server running on its own wants that; one
+    /// embedded in the game must leave the signals to the game, or the game would ignore them while only the server
+    /// stopped underneath it.
+    /// </summary>
+    public bool StopsOnTerminationSignal { get; init; }
+
     /// <summary>Write a line per request to the console.</summary>
     public bool LogRequests { get; init; }
 

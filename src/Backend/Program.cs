@@ -34,7 +34,7 @@ public static class Program
                 Console.Write(Usage);
                 return 0;
             }
-            options = parsed;
+            options = parsed with { StopsOnTerminationSignal = true };
         }
         catch (FormatException e)
         {

@@ -31,4 +31,33 @@ public class OnlineStartTests
             Directory.Delete(data, recursive: true);
         }
     }
+
+    [Fact]
+    public async Task ATerminationSignalEndsTheGameEvenWithItsBackendRunning()
+    {
+        using var game = AppRunner.Start(["--headless"]);
+        var stderr = game.StandardError.ReadToEndAsync();
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        // Let the backend come up and the menu log in before the signal.
+        await Task.Delay(TimeSpan.FromSeconds(5));
+        if (game.HasExited)
+            Assert.Fail($"the game ended by itself: {await stderr}");
+
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            await kill.WaitForExitAsync();
+        using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        var ended = true;
+        try
+        {
+            await game.WaitForExitAsync(wait.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            ended = false;
+            game.Kill(entireProcessTree: true);
+        }
+
+        Assert.True(ended, "the game kept running after SIGTERM");
+        await stdout;
+    }
 }
