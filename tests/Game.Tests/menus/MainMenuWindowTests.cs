@@ -55,6 +55,28 @@ public class MainMenuWindowTests : MenuWorld
         Assert.Equal((UIType.Loading, UIType.UnKnown), (Menu.GetCurrentUIType(), Menu.GetCurrentHTTPUIType()));
     }
 
+    [Fact]
+    public void TheBackKeyClosesAFullScreenAdvertAndLeavesTheWindowUnderItOpen()
+    {
+        AdSettings.Current.InterstitialFill = true;
+        var ads = StartAds(VideoFill.Missing);
+        Step(150);
+        Open();
+        Menu!.HttpPush(UIType.SignInPlane);
+        ads.ShowInterstitial(() => { });
+        Step(2);
+        Assert.NotNull(AdMediation.Showing);
+
+        Keys.PressKey(Engine.Input.KeyCode.Escape, Keys.Frame);
+        Step(2);
+        Assert.Null(AdMediation.Showing);
+        Assert.Equal(UIType.SignInPlane, Menu.GetCurrentHTTPUIType());
+
+        Keys.PressKey(Engine.Input.KeyCode.Escape, Keys.Frame);
+        Step(2);
+        Assert.Equal(UIType.UnKnown, Menu.GetCurrentHTTPUIType());
+    }
+
     public static TheoryData<string, int, bool, bool, string> Returns => new()
     {
         // settlement button, lit entry it leaves, next, replay → entry lit in the rebuilt menu
