@@ -114,6 +114,13 @@ public sealed class RatePlane : UIBaseWindow
         RateManager.GetInstance().SendEmail(RateManager.EmailBody);
     }
 
+    // Over a match the back key closes this window as its close button does (in the menu its controller takes the key).
+    protected override void Update()
+    {
+        if (InMatchBackKey.Take(UIType.RatePlane))
+            OnClickCloseBtn();
+    }
+
     public void OnClickCloseBtn()
     {
         if (!Close(out var controller))
