@@ -367,7 +367,7 @@ def map_choose_plane():
             node("Image_Stripes", rect((0, 0), (1, 0), (0.5, 0), (0, 110), (0, 10)), image("Stripes", (1.0, 0.54, 0.12, 0.35), "Tiled")),
             lobby(),
             side_buttons(),
-            node("Image_LevelBG", stretch(), image(None, [0.02, 0.03, 0.05, 0.93], raycast=True), active=False),
+            node("Image_LevelBG", stretch(), image(None, [0.02, 0.03, 0.05, 0.98], raycast=True), active=False),
             level_panel(),
             top_plane(),
             bottom_plane(),
