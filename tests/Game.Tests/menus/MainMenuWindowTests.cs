@@ -210,5 +210,31 @@ public class MainMenuWindowTests : MenuWorld
         Child<Button>(Plane, MapChoosePlane.RateButtonName).onClick.Invoke();
 
         Assert.Equal([new UrlRequest("https://example.com/shooter", true)], Application.urlRequests);
+        Assert.Equal(UIType.UnKnown, Menu!.GetCurrentHTTPUIType());
+    }
+
+    [Fact]
+    public void WhereTheStoreLinkIsRefusedTheRateButtonOpensTheRateWindowWhichRecordsTheStarsAndCloses()
+    {
+        Open();
+        var rate = Child<Button>(Plane, MapChoosePlane.RateButtonName);
+
+        rate.onClick.Invoke();
+        Step();
+        Assert.False(Application.urlRequests.Single().Accepted);
+        Assert.Equal(UIType.RatePlane, Menu!.GetCurrentHTTPUIType());
+        var window = UIWindowManager.GetInstance().GetWindow(UIType.RatePlane);
+        Assert.True(window.gameObject.activeInHierarchy);
+
+        Child<Button>(window, RatePlane.CloseButtonName).onClick.Invoke();
+        Assert.Equal(UIType.UnKnown, Menu.GetCurrentHTTPUIType());
+        Assert.False(window.gameObject.activeInHierarchy);
+
+        rate.onClick.Invoke();
+        Step();
+        RatePlane.instance!.UpdateStarNumState(2);
+        Child<Button>(window, RatePlane.RateButtonName).onClick.Invoke();
+        Assert.Equal(UIType.UnKnown, Menu.GetCurrentHTTPUIType());
+        Assert.True(Archive.GetRateUs());
     }
 }
