@@ -242,7 +242,7 @@ def level_content():
         node("Image_Edge", stretch(), image("PanelOutline", [1, 1, 1, 0.08], "Sliced")),
         node("Image_HeaderBar", rect((0, 1), pos=(46, -42), size=(8, 34)), image("PanelPill", ACCENT, "Sliced")),
         node("Text_Header", rect((0, 1), pivot=(0, 0.5), pos=(64, -42), size=(500, 50)), *localized("Menu.ChooseLevel", 32, TEXT, "MiddleLeft")),
-        node("LevelScroll", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -80), size=(750, 428)), image(None, [1, 1, 1, 0.01], raycast=True),
+        node("LevelScroll", rect((0, 0), (1, 1), pivot=(0.5, 1), pos=(0, -80), size=(-40, -102)), image(None, [1, 1, 1, 0.01], raycast=True),
              {"type": "Mask", "fields": {"showMaskGraphic": False}},
              {"type": "ScrollRect", "fields": {"content": {"ref": "MapLevelChoose/MapLevelContent/LevelScroll/MapLevelGrid"}, "viewport": {"ref": "MapLevelChoose/MapLevelContent/LevelScroll"},
                                                "horizontal": False, "vertical": True, "movementType": "Clamped"}},
