@@ -51,6 +51,8 @@ public sealed class SplashScreen : Behaviour
         var canvasObject = new GameObject(CanvasName, typeof(RectTransform));
         canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<Engine.Gui.CanvasScaler>().referenceResolution = new Vector2(1334, 750);
+        // Fitted like the menu's canvases, so the width the boot screen records is the width the menu lays out on.
+        canvasObject.AddComponent<Game.UIAdaptation>();
         var card = canvasObject.AddComponent<SplashScreen>();
         card.Badge = icon;
         card.Layout((RectTransform)canvasObject.transform);

@@ -129,7 +129,7 @@ def floating_tips():
 
 def loading_window():
     bottom = rect((0.5, 0), pos=(0, 70), pivot=(0.5, 0), size=(1060, 170))
-    pulse = node("Pulse", rect((0.5, 0.5), pos=(0, 70), size=(150, 150)), {"type": "DoScaleAnimation"}, children=[
+    pulse = node("Pulse", rect((0.5, 0.5), pos=(0, 45), size=(150, 150)), {"type": "DoScaleAnimation"}, children=[
         node("Image_Glow", stretch(-60), image("Glow", (1.0, 0.54, 0.12, 0.35))),
         node("Image_Ring", stretch(), image("Ring", ACCENT)),
         node("Image_Icon", stretch(30), image("Crosshair", TEXT)),
@@ -145,7 +145,7 @@ def loading_window():
                 node("Image_Vignette", stretch(), image("Vignette", (0, 0, 0, 1))),
             ]),
             pulse,
-            node("Text_Title", rect((0.5, 0.5), pos=(0, -60), size=(900, 70)), text("LOADING", 46, TEXT, bold=True),
+            node("Text_Title", rect((0.5, 0.5), pos=(0, -75), size=(900, 70)), text("LOADING", 46, TEXT, bold=True),
                  children=[node("Image_Underline", rect((0.5, 0), pos=(0, -6), size=(220, 6)), image("PanelPill", ACCENT, "Sliced"))]),
             *shadowed_panel("Panel_Bottom", bottom, PANEL, children=[
                 node("Text_Tips", rect((0, 1), (1, 1), (0.5, 1), (0, -18), (-80, 84)),

@@ -126,7 +126,7 @@ def recieve_panel(title_key):
     sparkles = [node(f"Image_Star{i}", rect((0.5, 0.5), pos=(round(330 * math.cos(i * math.pi / 4)), round(270 * math.sin(i * math.pi / 4))),
                                             size=(34 if i % 2 else 24,) * 2), image(own("IconStar"), GOLD)) for i in range(8)]
     return node("RecieveReward", stretch(), active=False, children=[
-        node("Image_Shade", stretch(), image(None, [0.01, 0.02, 0.04, 0.86], raycast=True)),
+        node("Image_Shade", stretch(), image(None, [0.01, 0.02, 0.04, 0.93], raycast=True)),
         node("shanxian1", rect((0.5, 0.5), pos=(0, 40), size=(760, 620)), {"type": "DailyShine"}, active=False, children=[
             node("Image_Burst", stretch(), image("Glow", [1.0, 0.7, 0.25, 0.55])),
         ] + sparkles),
@@ -136,7 +136,7 @@ def recieve_panel(title_key):
                 node("Image_Sheen", rect((0, 1), (1, 1), (0.5, 1), (0, -4), (-30, 80)), image("Sheen", [1, 1, 1, 0.25])),
                 node("Image_Glow", rect((0.5, 0.5), pos=(0, 30), size=(420, 300)), image("Glow", [1.0, 0.7, 0.25, 0.3])),
             ]),
-            node("Text_Title", rect((0.5, 1), pos=(0, -26), size=(560, 60)), *localized(title_key, 44, GOLD, **fit(44, 20)), outline()),
+            node("Text_Title", rect((0.5, 1), pos=(0, -46), size=(560, 60)), *localized(title_key, 44, GOLD, **fit(44, 20)), outline()),
             node("RotateModel", rect((0.5, 0.5), pos=(0, 30), size=(340, 150)), {"type": "DailyRewardPreview"}, children=[
                 node("Image_Model", stretch(), image(None, TEXT, preserveAspect=True), active=False),
             ]),
@@ -144,7 +144,7 @@ def recieve_panel(title_key):
             node("Text_RecievedNum", rect((0.5, 0), pos=(0, 50), size=(560, 80)), text("X0", 60, TEXT, bold=True, **fit(60, 24)), outline()),
         ]),
         node("Button_CloseGift", stretch(), image(None, [0, 0, 0, 0], raycast=True), {"type": "Button"}),
-        node("Text_Close", rect((0.5, 0), pos=(0, 90), size=(700, 40)), *localized("Daily.TapToClose", 26, MUTED, bold=False, **fit(26)),
+        node("Text_Close", rect((0.5, 0), pos=(0, 150), size=(700, 40)), *localized("Daily.TapToClose", 26, MUTED, bold=False, **fit(26)),
              active=False),
     ])
 
@@ -201,7 +201,7 @@ def wheel():
     ])
     start = node("Button_LuckDraw", rect((0.5, 0.5), size=(176, 176)), image("Circle", ACCENT, raycast=True), {"type": "Button"}, children=[
         node("Image_Ring", stretch(-6), image("Ring", GOLD)),
-        node("Image_Sheen", rect((0, 1), (1, 1), (0.5, 1), (0, -10), (-40, 60)), image("Sheen", [1, 1, 1, 0.45])),
+        node("Image_Sheen", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -24), size=(112, 56)), image("Sheen", [1, 1, 1, 0.45])),
         node("Image_Watch", rect((0.5, 0.5), pos=(0, 40), size=(44, 44)), image(own("IconVideo"), TEXT), active=False),
         node("Text_Content", rect((0.5, 0.5), pos=(0, -14), size=(150, 70)), text("SPIN", 28, TEXT, bold=True, **fit(28, 14)), outline()),
     ])

@@ -114,9 +114,16 @@ public sealed class RatePlane : UIBaseWindow
         RateManager.GetInstance().SendEmail(RateManager.EmailBody);
     }
 
+    // Over a match the back key closes this window as its close button does (in the menu its controller takes the key).
+    protected override void Update()
+    {
+        if (InMatchBackKey.Take(UIType.RatePlane))
+            OnClickCloseBtn();
+    }
+
     public void OnClickCloseBtn()
     {
-        if (!Close(out var controller))
+        if (!Close(out var controller) || controller is null)
             return;
         if (controller.GetCurrentUIType() is var top && top != UIType.UnKnown)
             UIWindowManager.GetInstance().GetWindow(top);
@@ -124,10 +131,19 @@ public sealed class RatePlane : UIBaseWindow
 
     private static bool Close() => Close(out _);
 
-    // Only ever pops this window: a late second tap must not close the result under it.
-    private static bool Close(out UIGameController controller)
+    // Only ever pops this window: a late second tap must not close the result under it. In the menu (where the rate
+    // button opens it) it is a pop-up of the menu's help stack; over a match it is on the in-match stack.
+    private static bool Close(out UIGameController? controller)
     {
-        controller = UIGameController.GetInstance()!;
+        controller = null;
+        if (UIMainController.GetInstance() is { } menu)
+        {
+            if (menu.GetCurrentHTTPUIType() != UIType.RatePlane)
+                return false;
+            menu.HttpPop();
+            return true;
+        }
+        controller = UIGameController.GetInstance();
         if (controller is null || controller.GetCurrentUIType() != UIType.RatePlane)
             return false;
         controller.Pop();

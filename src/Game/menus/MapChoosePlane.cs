@@ -350,7 +350,13 @@ public sealed class MapChoosePlane : UIBaseWindow, IMainMenuShopButton
         });
     }
 
-    public void onClickRateBtn() => Application.OpenURL(GameConfig.RateGameAndroidUrl);
+    public void onClickRateBtn()
+    {
+        // Where the system cannot take the store's own link (a desktop has no store app), the rate window asks for the
+        // stars instead, with its e-mail for a low mark, rather than the button doing nothing.
+        if (!Application.OpenURL(GameConfig.RateGameAndroidUrl))
+            Menu?.HttpPush(UIType.RatePlane);
+    }
 
     private void Choose(Button? button, int entry)
     {

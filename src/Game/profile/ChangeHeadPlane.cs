@@ -45,15 +45,18 @@ public sealed class ChangeHeadPlane : MonoBehaviour
     {
         InitInfo();
         _currentHeadIndex = _targetHeadIndex = CurrentSavedIndex();
-        _headSpriteList = ResourceManager.GetInstance().GetHeadSprites();
+        var catalogue = ResourceManager.GetInstance();
+        _headSpriteList = catalogue.GetHeadSprites();
         CreateHeadIconSprite();
         for (var i = 0; i < _headIconItemList.Count; i++)
         {
             var tile = _headIconItemList[i];
             var shown = i < _headSpriteList.Count;
             tile.gameObject.SetActive(shown);
+            // The catalogue lists the heads by name as text ("HeadSprite10" before "HeadSprite2"), so the i-th of that
+            // list is not icon i + 1 once there are ten or more: each tile shows the very icon it saves instead.
             if (shown)
-                tile.Init(i + 1, _headSpriteList[i], _currentHeadIndex);
+                tile.Init(i + 1, catalogue.GetHeadSprite(i + 1) ?? _headSpriteList[i], _currentHeadIndex);
         }
     }
 

@@ -141,6 +141,10 @@ public sealed class Settlement : UIBaseWindow
         InvokeRepeating(CheckTryWeaponRewardVideoState, VideoCheckDelay, VideoCheckInterval);
     }
 
+    // The banner belongs to the result: it goes with the match scene whichever button leaves it, and does not stay over
+    // the menu's top bar.
+    protected override void OnDestroy() => ShowHideBanner(false);
+
     public override void OnWindwoDisable()
     {
         _isDoubleReward = false;

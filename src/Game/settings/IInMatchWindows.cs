@@ -8,6 +8,9 @@ public interface IInMatchWindows
     void Pop();
 
     void Push(UIType type);
+
+    /// <summary>The window on top, UnKnown when none (or when the controller does not keep a stack).</summary>
+    UIType GetCurrentUIType() => UIType.UnKnown;
 }
 
 /// <summary>The in-match window controller while a match scene is running; it registers itself when created.</summary>

@@ -15,6 +15,13 @@ public sealed class MoreGame : UIBaseWindow
         EventTriggerListener.OnClickAddListener(_btnClose, OnClickCloseBtn, true);
     }
 
+    // Over a match the back key closes this window as its close button does (in the menu its controller takes the key).
+    protected override void Update()
+    {
+        if (InMatchBackKey.Take(UIType.MoreGame))
+            OnClickCloseBtn();
+    }
+
     public void OnClickCloseBtn()
     {
         if (UIMainController.GetInstance() is { } menu)

@@ -102,6 +102,13 @@ public sealed class Setting : UIBaseWindow
         UpdateButtonToggle(_isTeamHurtOn, _isOnToggleMark_TeamHurt, _toggleBottom_TeamHurt);
     }
 
+    // Over a match the back key closes this window as its close button does (in the menu its controller takes the key).
+    protected override void Update()
+    {
+        if (InMatchBackKey.Take(UIType.Setting))
+            OnClickCloseBtn();
+    }
+
     public void OnClickCloseBtn()
     {
         if (UIMainController.GetInstance() is { } menu)

@@ -206,6 +206,12 @@ public sealed class UIMainController : MonoBehaviour
     /// <summary>What the back key does: nothing while a window is busy or loading, else close the topmost thing or ask to quit.</summary>
     public void OnBackKey()
     {
+        // A full-screen advert covers every window: the key closes it, as its own close button does, and nothing under it.
+        if (Kits.Adverts.AdMediation.Showing is { } advert)
+        {
+            advert.Close();
+            return;
+        }
         foreach (var type in httpWindowStack.Concat(windowStack))
         {
             if (UIWindowManager.GetInstance().FindLiveWindow(type) is IBackKeyBlocker { BlocksBackKey: true })

@@ -47,6 +47,33 @@ public class BootChainTests
         Singletons.ResetAll();
     }
 
+    [Theory]
+    [InlineData(1400, 640)]
+    [InlineData(1024, 768)]
+    [InlineData(1334, 750)]
+    public void TheBootScreenRecordsTheWidthTheMenuLaysOutOnWhateverTheWindowsShape(int width, int height)
+    {
+        Singletons.ResetAll();
+        Engine.Diagnostics.Debug.WriteToConsole = false;
+        EngineLoop.RethrowExceptions = true;
+        Resources.ContentRoot = Path.Combine(Path.GetDirectoryName(AppRunner.ShooterDll)!, "content");
+        GameScenes.Register(null);
+        Engine.Hosting.Screen.SetSize(width, height);
+        var loop = new EngineLoop();
+
+        SceneManager.LoadScene(GameScenes.First);
+        Step(loop, 50);
+
+        // The bottom bar is cut into fifths of the recorded width, so it must be the menu canvas's own width.
+        Assert.Equal(LoadingScenesManager.s_StartScene, SceneManager.GetActiveScene().name);
+        var menu = (RectTransform)MapChoosePlane.Instance!.transform;
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(menu.rect.Size.X, LoadingOnces.Instance!.screenWidth, 1f);
+        Assert.Equal(menu.rect.Size.Y, LoadingOnces.Instance.screenHeight, 1f);
+        Engine.Hosting.Screen.SetSize(Engine.Hosting.Screen.DefaultWidth, Engine.Hosting.Screen.DefaultHeight);
+        Singletons.ResetAll();
+    }
+
     [Fact]
     public void AHeadlessStartKeepsThreeRemindersInTheDataFolder()
     {

@@ -45,6 +45,23 @@ public class LevelPanelTests : MenuWorld
         Assert.Equal("1-" + reached, Child<Text>(Panel.LevelToggles[reached - 1], MapLevelToggle.LevelTextName).text);
     }
 
+    [Theory]
+    [InlineData(1334, 750)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 1024)]
+    public void TheLevelListFillsItsPanelDownToTheBottomOnAnyScreenShape(int width, int height)
+    {
+        Engine.Hosting.Screen.SetSize(width, height);
+        Open();
+        OpenLevels();
+        Canvas.ForceUpdateCanvases();
+
+        var panel = Child<RectTransform>(Panel, "MapLevelContent");
+        var list = Child<RectTransform>(Panel, "LevelScroll");
+        // Under the header, with a narrow margin at the bottom: no band of empty panel below a cut-off row.
+        Assert.InRange(panel.rect.Size.Y - list.rect.Size.Y, 80f, 120f);
+    }
+
     [Fact]
     public void AFreshInstallChoosesTheFirstNormalMapAndGreysEveryLevelButTheFirst()
     {

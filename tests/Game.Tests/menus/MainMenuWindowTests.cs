@@ -55,6 +55,28 @@ public class MainMenuWindowTests : MenuWorld
         Assert.Equal((UIType.Loading, UIType.UnKnown), (Menu.GetCurrentUIType(), Menu.GetCurrentHTTPUIType()));
     }
 
+    [Fact]
+    public void TheBackKeyClosesAFullScreenAdvertAndLeavesTheWindowUnderItOpen()
+    {
+        AdSettings.Current.InterstitialFill = true;
+        var ads = StartAds(VideoFill.Missing);
+        Step(150);
+        Open();
+        Menu!.HttpPush(UIType.SignInPlane);
+        ads.ShowInterstitial(() => { });
+        Step(2);
+        Assert.NotNull(AdMediation.Showing);
+
+        Keys.PressKey(Engine.Input.KeyCode.Escape, Keys.Frame);
+        Step(2);
+        Assert.Null(AdMediation.Showing);
+        Assert.Equal(UIType.SignInPlane, Menu.GetCurrentHTTPUIType());
+
+        Keys.PressKey(Engine.Input.KeyCode.Escape, Keys.Frame);
+        Step(2);
+        Assert.Equal(UIType.UnKnown, Menu.GetCurrentHTTPUIType());
+    }
+
     public static TheoryData<string, int, bool, bool, string> Returns => new()
     {
         // settlement button, lit entry it leaves, next, replay → entry lit in the rebuilt menu
@@ -188,5 +210,31 @@ public class MainMenuWindowTests : MenuWorld
         Child<Button>(Plane, MapChoosePlane.RateButtonName).onClick.Invoke();
 
         Assert.Equal([new UrlRequest("https://example.com/shooter", true)], Application.urlRequests);
+        Assert.Equal(UIType.UnKnown, Menu!.GetCurrentHTTPUIType());
+    }
+
+    [Fact]
+    public void WhereTheStoreLinkIsRefusedTheRateButtonOpensTheRateWindowWhichRecordsTheStarsAndCloses()
+    {
+        Open();
+        var rate = Child<Button>(Plane, MapChoosePlane.RateButtonName);
+
+        rate.onClick.Invoke();
+        Step();
+        Assert.False(Application.urlRequests.Single().Accepted);
+        Assert.Equal(UIType.RatePlane, Menu!.GetCurrentHTTPUIType());
+        var window = UIWindowManager.GetInstance().GetWindow(UIType.RatePlane);
+        Assert.True(window.gameObject.activeInHierarchy);
+
+        Child<Button>(window, RatePlane.CloseButtonName).onClick.Invoke();
+        Assert.Equal(UIType.UnKnown, Menu.GetCurrentHTTPUIType());
+        Assert.False(window.gameObject.activeInHierarchy);
+
+        rate.onClick.Invoke();
+        Step();
+        RatePlane.instance!.UpdateStarNumState(2);
+        Child<Button>(window, RatePlane.RateButtonName).onClick.Invoke();
+        Assert.Equal(UIType.UnKnown, Menu.GetCurrentHTTPUIType());
+        Assert.True(Archive.GetRateUs());
     }
 }

@@ -105,6 +105,26 @@ public class SelfProfileWindowTests : LeaderBoardWorld
     }
 
     [Fact]
+    public void EveryTileShowsTheHeadTheProfileWearsOnceItIsChosen()
+    {
+        StartBackend();
+        var window = Open();
+        Click(window, SelfProfile.ChangeHeadButtonName);
+        var grid = ChangeHeadPlane.instacne!;
+        var tiles = grid._headIconItemList.Where(t => t.gameObject.activeSelf).ToList();
+        Assert.True(tiles.Count >= 10, "the content has fewer than ten heads, so the two-digit ones are not tried");
+
+        foreach (var tile in tiles)
+        {
+            var shown = Child<Image>(tile, HeadIconItem.HeadImageName).sprite;
+            tile.OnClickChooseBtn();
+            Click(grid, ChangeHeadPlane.BackButtonName);
+            Assert.Same(shown, Child<Image>(window, SelfProfile.SelfHeadImageName).sprite);
+            Click(window, SelfProfile.ChangeHeadButtonName);
+        }
+    }
+
+    [Fact]
     public void TheBlinkingHintStopsForGoodOnFirstFocusAndReturnsWhenTheWindowOpensAgain()
     {
         var window = Open();

@@ -177,6 +177,24 @@ public class SettlementTests : SettlementWorld
     }
 
     [Theory]
+    [MemberData(nameof(Buttons))]
+    public void TheBannerGoesWithTheMatchSceneWhicheverWayThePlayerLeaves(string button, string flag)
+    {
+        _ = flag;
+        SceneManager.RegisterScene(LoadingScenesManager.s_StartScene, _ => { });
+        var ads = StartAds(VideoFill.Ready);
+        Step(20);
+        var window = EndMatch(button == Settlement.NextButtonName, 1, 0);
+        Assert.True(ads.AdmobBanner!.View!.IsShown);
+
+        Click(window, button);
+        Step();
+
+        Assert.Equal(LoadingScenesManager.s_StartScene, SceneManager.GetActiveScene().name);
+        Assert.False(ads.AdmobBanner.View.IsShown);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void TheBannerShowsAtTheEndAndGoesWithTheShopButtonOrTheWindow(bool viaShop)

@@ -234,6 +234,13 @@ public sealed class ShopPlane : UIBaseWindow
         UpdateItemDisplay();
     }
 
+    // Over a match the back key closes this window as its close button does (in the menu its controller takes the key).
+    protected override void Update()
+    {
+        if (InMatchBackKey.Take(UIType.ShopPlane))
+            OnClickBackBtn();
+    }
+
     /// <summary>Closes the shop: off the menu's stack, or in a match off the in-match stack with time running and the banner back.</summary>
     public void OnClickBackBtn()
     {

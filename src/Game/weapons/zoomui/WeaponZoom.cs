@@ -95,11 +95,14 @@ public sealed class WeaponZoom : MonoBehaviour
             child.gameObject.SetActive(shown);
     }
 
+    // The boot screen records its canvas's height in interface units already; only without it (a match started on its
+    // own) is the window's height in pixels turned into units.
     private float CanvasHeight()
     {
-        var pixels = LoadingOnces.Instance is { } app && app && app.screenHeight > 0 ? app.screenHeight : Engine.Hosting.Screen.height;
+        if (LoadingOnces.Instance is { } app && app && app.screenHeight > 0)
+            return app.screenHeight;
         var scale = GetComponentInParent<Canvas>()?.rootCanvas.scaleFactor ?? 1f;
-        return pixels / (scale > 0f ? scale : 1f);
+        return Engine.Hosting.Screen.height / (scale > 0f ? scale : 1f);
     }
 
     private static EventManager Bus => EventDispatcher.GetInstance().GetEventManagerInstance;
