@@ -9,9 +9,9 @@ namespace App;
 /// <summary>Everything one run of the game owns: the settings store, the scenes and the engine loop.</summary>
 public sealed class GameRuntime : IDisposable
 {
-    private readonly FileSettingsStore _store;
+    private readonly FileSettingsStore? _store;
 
-    private GameRuntime(FileSettingsStore store, LoopGame game)
+    private GameRuntime(FileSettingsStore? store, LoopGame game)
     {
         _store = store;
         Game = game;
@@ -26,9 +26,18 @@ public sealed class GameRuntime : IDisposable
         Application.isHeadless = options.Headless;
         Application.systemLanguage = options.Language ?? Application.LanguageFromLocale(SystemLocale());
 
-        var store = new FileSettingsStore();
-        PlayerPrefs.Use(store);
-        Debug.Log($"settings: {store.StatePath}");
+        FileSettingsStore? store = null;
+        if (options.Match is null && GameScenes.IsGallery(options.Scene))
+        {
+            PlayerPrefs.Use(new MemorySettingsStore());
+            Debug.Log($"settings: in memory for the gallery scene {options.Scene}; the player's saves stay as they are");
+        }
+        else
+        {
+            store = new FileSettingsStore();
+            PlayerPrefs.Use(store);
+            Debug.Log($"settings: {store.StatePath}");
+        }
 
         GameScenes.Register(icon);
         World.WorldScenes.Register(new World.WorldSceneOptions(options.Fly, options.Camera, new Game.MatchSceneOptions { Seed = options.Seed }));
@@ -75,7 +84,7 @@ public sealed class GameRuntime : IDisposable
     {
         // Hand the player's store back closed and compacted; later writes (there should be none) go to memory.
         PlayerPrefs.Use(new MemorySettingsStore());
-        _store.Dispose();
+        _store?.Dispose();
     }
 
     private static string? SystemLocale()

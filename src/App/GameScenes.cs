@@ -15,7 +15,16 @@ public static class GameScenes
     public const string LoadingDemo = "Loading";
 
     /// <summary>The scenes built in code; any other scene comes from a scene file under content/Scenes.</summary>
-    public static readonly string[] Names = [First, LoadingScenesManager.s_StartScene, LoadingDemo, Gallery.UIGallery.SceneName, Gallery.ControlsGallery.SceneName, Gallery.BotGallery.SceneName, .. Gallery.SettlementGallery.Names, .. Gallery.HudGallery.SceneNames, .. Gallery.PeopleGallery.Names, Gallery.RateGallery.SceneName, .. Gallery.DailyGallery.Names, .. Gallery.ShopGallery.Names];
+    public static readonly string[] Names = [First, LoadingScenesManager.s_StartScene, LoadingDemo, .. Galleries];
+
+    /// <summary>
+    /// The scenes that show the game's screens with sample data (coins, collected days, a sample board). They play on a
+    /// save store in memory, so looking at one never touches the player's saves.
+    /// </summary>
+    public static string[] Galleries => [Gallery.UIGallery.SceneName, Gallery.ControlsGallery.SceneName, Gallery.BotGallery.SceneName, .. Gallery.SettlementGallery.Names, .. Gallery.HudGallery.SceneNames, .. Gallery.PeopleGallery.Names, Gallery.RateGallery.SceneName, .. Gallery.DailyGallery.Names, .. Gallery.ShopGallery.Names];
+
+    /// <summary>True for a scene of <see cref="Galleries"/>.</summary>
+    public static bool IsGallery(string? name) => name is not null && Galleries.Contains(name, StringComparer.Ordinal);
 
     /// <summary>True when a scene of that name can be opened.</summary>
     public static bool Exists(string name) =>
