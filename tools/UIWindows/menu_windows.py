@@ -175,9 +175,10 @@ def map_card(mode_prefix, star, number, scene, art_name, key, path):
                 node("Text_Number", stretch(), text(f"{number:02d}", 24, GOLD, bold=True)),
             ]),
             painted("Image_ModeStar", rect((1, 1), pos=(-30, -28), size=(34, 34)), star, GOLD),
+            # The label sits clear above the name: Chinese and Japanese glyphs fill their whole line.
             node("MapName", rect((0, 0), (1, 0), (0.5, 0), (0, 8), (-24, 44)), children=[
-                node("Text_MapLabel", rect((0, 0.5), pivot=(0, 0.5), pos=(12, 12), size=(200, 22)), *localized("Menu.Map", 16, MUTED, "MiddleLeft")),
-                node("Text_MapName", rect((0, 0.5), pivot=(0, 0.5), pos=(12, -8), size=(400, 34)), *localized(key, 28, TEXT, "MiddleLeft"),
+                node("Text_MapLabel", rect((0, 0.5), pivot=(0, 0.5), pos=(12, 17), size=(200, 22)), *localized("Menu.Map", 16, MUTED, "MiddleLeft")),
+                node("Text_MapName", rect((0, 0.5), pivot=(0, 0.5), pos=(12, -9), size=(400, 34)), *localized(key, 28, TEXT, "MiddleLeft"),
                      {"type": "Shadow", "fields": {"effectColor": [0, 0, 0, 0.7], "effectDistance": [0, -2]}}),
             ]),
             node("Image_Lock", stretch(5), image("Panel", [0.02, 0.03, 0.05, 0.78], "Sliced"), active=False, children=[
