@@ -108,6 +108,7 @@ public class TextTableContentTests : EngineTestBase
         Assert.Empty(missing);
     }
 
+    // The match screen's labels (HudText) read the same tables by the same field.
     private static IEnumerable<string> LocalizedKeys(JsonElement node)
     {
         if (node.ValueKind == JsonValueKind.Array)
@@ -115,7 +116,7 @@ public class TextTableContentTests : EngineTestBase
         if (node.ValueKind != JsonValueKind.Object)
             return [];
         var own = node.TryGetProperty("type", out var type) && type.ValueKind == JsonValueKind.String
-            && type.GetString() is "LocalizedText" or "Kits.Localisation.LocalizedText"
+            && type.GetString() is "LocalizedText" or "Kits.Localisation.LocalizedText" or "HudText" or "Game.HudText"
             && node.TryGetProperty("fields", out var fields) && fields.TryGetProperty("key", out var key)
                 ? [key.GetString() ?? ""]
                 : Array.Empty<string>();
