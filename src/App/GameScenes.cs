@@ -35,7 +35,12 @@ public static class GameScenes
     public static void Register(IOverlayTexture? icon)
     {
         SceneManager.RegisterScene(First, _ => SplashScreen.Build(icon));
-        SceneManager.RegisterScene(LoadingScenesManager.s_StartScene, _ => MainMenuScene.Build());
+        SceneManager.RegisterScene(LoadingScenesManager.s_StartScene, _ =>
+        {
+            // Opened straight from the command line the menu has no title screen before it to load the texts and the audio.
+            MatchScene.EnsureAppObjects();
+            MainMenuScene.Build();
+        });
         SceneManager.RegisterScene(LoadingDemo, _ =>
         {
             MainMenuScene.Build();

@@ -146,6 +146,7 @@ def loading_window():
             ]),
             pulse,
             node("Text_Title", rect((0.5, 0.5), pos=(0, -75), size=(900, 70)), text("LOADING", 46, TEXT, bold=True),
+                 {"type": "LocalizedText", "fields": {"key": "Loading"}},
                  children=[node("Image_Underline", rect((0.5, 0), pos=(0, -6), size=(220, 6)), image("PanelPill", ACCENT, "Sliced"))]),
             *shadowed_panel("Panel_Bottom", bottom, PANEL, children=[
                 node("Text_Tips", rect((0, 1), (1, 1), (0.5, 1), (0, -18), (-80, 84)),

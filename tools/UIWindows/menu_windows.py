@@ -38,7 +38,7 @@ TEXTS = {
     "Menu.Play": ("PLAY", "开始", "開始", "プレイ", "JOGAR"),
     "Menu.Shop": ("Shop", "商店", "商店", "ショップ", "Loja"),
     "Menu.Rank": ("Ranking", "排行榜", "排行榜", "ランキング", "Ranking"),
-    "Menu.SignIn": ("Daily", "签到", "簽到", "ログボ", "Diário"),
+    "Menu.SignIn": ("Daily", "签到", "簽到", "デイリー", "Diário"),
     "Menu.LuckDraw": ("Spin", "转盘", "轉盤", "ルーレット", "Roleta"),
     "Menu.Rate": ("Rate", "评分", "評分", "評価", "Avaliar"),
     "Menu.Player": ("Player", "玩家", "玩家", "プレイヤー", "Jogador"),
@@ -50,12 +50,12 @@ TEXTS = {
     "Menu.Map.FrozenHarbor": ("Frozen Harbor", "冰封港口", "冰封港口", "凍てつく港", "Porto Congelado"),
     "Menu.Map": ("MAP", "地图", "地圖", "マップ", "MAPA"),
     "Menu.ChooseMap": ("Choose a map", "选择地图", "選擇地圖", "マップを選択", "Escolha um mapa"),
-    "Menu.ChooseLevel": ("Choose a level", "选择关卡", "選擇關卡", "レベルを選択", "Escolha um nível"),
+    "Menu.ChooseLevel": ("Choose a level", "选择关卡", "選擇關卡", "ステージを選択", "Escolha um nível"),
     "Menu.MapLocked": ("Map locked", "地图未解锁", "地圖未解鎖", "マップはロック中", "Mapa bloqueado"),
     "Menu.UnlockHint": ("Clear levels on the earlier maps to open this one",
                         "在前面的地图中通关更多关卡即可解锁",
                         "在前面的地圖中通關更多關卡即可解鎖",
-                        "前のマップでレベルを進めると解放されます",
+                        "前のマップでステージを進めると解放されます",
                         "Avance nos mapas anteriores para abrir este"),
     "Menu.UnlockByVideo": ("Unlock now", "立即解锁", "立即解鎖", "今すぐ解放", "Desbloquear já"),
     "Menu.Tagline": ("Pick a mode and a map, then press Play",
@@ -64,7 +64,7 @@ TEXTS = {
                      "モードとマップを選んでプレイ",
                      "Escolha um modo e um mapa e toque em Jogar"),
     "Menu.Modes": ("3 MODES  ·  3 MAPS  ·  40 LEVELS EACH", "3种模式 · 3张地图 · 每张40关", "3種模式 · 3張地圖 · 每張40關",
-                   "3モード · 3マップ · 各40レベル", "3 MODOS · 3 MAPAS · 40 NÍVEIS CADA"),
+                   "3モード · 3マップ · 各40ステージ", "3 MODOS · 3 MAPAS · 40 NÍVEIS CADA"),
 }
 # Template references run from the window's root.
 VIEWPORT = "MapLevelChoose/LeftContent/MapScrollect/Viewport"
@@ -140,7 +140,8 @@ def mode_button(name, key, star, x):
                 {"type": "Button"}, children=[
         node("Image_TabBg", stretch(), image(None, [1, 1, 1, 0.25], "Sliced")),
         painted("Image_Star", rect((0, 0.5), pos=(26, 0), size=(28, 28)), star),
-        node("Text_Mode", rect((0, 0), (1, 1), pos=(16, 0), size=(-40, 0)),
+        # One line high, so a long single word ("Desarmar") shrinks to the tab instead of breaking in the middle.
+        node("Text_Mode", rect((0, 0), (1, 1), pos=(19, 0), size=(-46, -14)),
              *localized(key, 24, TEXT, resizeTextForBestFit=True, resizeTextMinSize=14, resizeTextMaxSize=24)),
     ])
 
@@ -174,9 +175,10 @@ def map_card(mode_prefix, star, number, scene, art_name, key, path):
                 node("Text_Number", stretch(), text(f"{number:02d}", 24, GOLD, bold=True)),
             ]),
             painted("Image_ModeStar", rect((1, 1), pos=(-30, -28), size=(34, 34)), star, GOLD),
+            # The label sits clear above the name: Chinese and Japanese glyphs fill their whole line.
             node("MapName", rect((0, 0), (1, 0), (0.5, 0), (0, 8), (-24, 44)), children=[
-                node("Text_MapLabel", rect((0, 0.5), pivot=(0, 0.5), pos=(12, 12), size=(200, 22)), *localized("Menu.Map", 16, MUTED, "MiddleLeft")),
-                node("Text_MapName", rect((0, 0.5), pivot=(0, 0.5), pos=(12, -8), size=(400, 34)), *localized(key, 28, TEXT, "MiddleLeft"),
+                node("Text_MapLabel", rect((0, 0.5), pivot=(0, 0.5), pos=(12, 17), size=(200, 22)), *localized("Menu.Map", 16, MUTED, "MiddleLeft")),
+                node("Text_MapName", rect((0, 0.5), pivot=(0, 0.5), pos=(12, -9), size=(400, 34)), *localized(key, 28, TEXT, "MiddleLeft"),
                      {"type": "Shadow", "fields": {"effectColor": [0, 0, 0, 0.7], "effectDistance": [0, -2]}}),
             ]),
             node("Image_Lock", stretch(5), image("Panel", [0.02, 0.03, 0.05, 0.78], "Sliced"), active=False, children=[

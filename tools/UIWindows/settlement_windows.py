@@ -76,9 +76,10 @@ def defuse_row():
     # Bombs: the count as "X2" beside the label, the payment with its coin on the right.
     row = node("Image_Defuse", rect((0, 1), pivot=(0, 1), size=(400, 70)), image("Panel", ROW, "Sliced"), children=[
         node("Image_Icon", rect((0, 0.5), pos=(40, 0), size=(40, 40)), image(own("IconBomb"), ACCENT)),
-        node("Text_Label", rect((0, 0.5), pivot=(0, 0.5), pos=(76, 0), size=(130, 50)),
-             *localized("Bombs", 26, LABEL, "MiddleLeft")),
-        node("Text_DefuseNum", rect((0, 0.5), pivot=(0, 0.5), pos=(178, 0), size=(80, 56)), text("X0", 32, TEXT, "MiddleLeft", bold=True)),
+        # Ends before the count; a long translation ("Bombas") shrinks rather than running into it.
+        node("Text_Label", rect((0, 0.5), pivot=(0, 0.5), pos=(76, 0), size=(96, 50)),
+             *localized("Bombs", 26, LABEL, "MiddleLeft", resizeTextForBestFit=True, resizeTextMinSize=16, resizeTextMaxSize=26)),
+        node("Text_DefuseNum", rect((0, 0.5), pivot=(0, 0.5), pos=(182, 0), size=(76, 56)), text("X0", 32, TEXT, "MiddleLeft", bold=True)),
         node("Image_Coin", rect((1, 0.5), pos=(-136, 0), size=(30, 30)), image(own("IconCoin"), GOLD)),
         node("Text_DefuseReward", rect((1, 0.5), pivot=(1, 0.5), pos=(-24, 0), size=(100, 56)), text("0", 32, GOLD, "MiddleRight", bold=True)),
     ])

@@ -46,7 +46,7 @@ TEXTS = {
     "Shop.NoVideo": ("No video right now. Try again soon!", "暂时没有视频，请稍后再试！", "暫時沒有影片，請稍後再試！",
                      "今は動画がありません。また後で！", "Nenhum vídeo agora. Tente mais tarde!"),
     "Shop.FreeTrial": ("FREE TRIAL", "免费试用", "免費試用", "無料お試し", "TESTE GRÁTIS"),
-    "Shop.NextMatch": ("Use it in your next match", "下一局使用", "下一局使用", "次の試合で使える", "Use na próxima partida"),
+    "Shop.NextMatch": ("Use it in your next match", "下一局可用", "下一局可用", "次の試合で使える", "Use na próxima partida"),
     "Shop.TryIt": ("Try it", "试用", "試用", "試す", "Testar"),
     "Shop.Congratulations": ("Congratulations!", "恭喜获得！", "恭喜獲得！", "おめでとう！", "Parabéns!"),
 }

@@ -37,6 +37,8 @@ public static class HudGallery
         config.currentGameType = GameType.Defuse;
         config.currentMapLevel = 3;
         GameManager.Templates = new NoBots();
+        // The app-wide object loads the text tables and picks the language, as before a real match.
+        Splash.CreateAppObjects();
         if (AdIronSourcesManager.instance is null || !AdIronSourcesManager.instance)
             new GameObject("AdIronSourcesManager").AddComponent<AdIronSourcesManager>();
         if (WeaponManager.Instance is null || !WeaponManager.Instance)

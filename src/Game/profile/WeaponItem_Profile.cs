@@ -54,7 +54,7 @@ public sealed class WeaponItem_Profile : MonoBehaviour
         }
         if (_weaponNameTxt is not null)
         {
-            _weaponNameTxt.text = weaponInfo.DisplayName;
+            _weaponNameTxt.text = weaponInfo.LocalizedName;
             _weaponNameTxt.color = _isOwnedWeapon ? _ownedColor_WeaponName : _unOwnedColor_WeaponName;
             if (_weaponNameTxt.GetComponent<Outline>() is { } outline)
                 outline.effectColor = _isOwnedWeapon ? new Color(0f, 0f, 0f, 0.5f) : new Color(0f, 0f, 0f, 0.2f);

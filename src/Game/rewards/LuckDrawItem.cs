@@ -118,7 +118,7 @@ public sealed class LuckDrawItem : MonoBehaviour
         if (_numTxt is not null && _numTxt)
         {
             _numTxt.text = giftType == SignInGiftType.Gun
-                ? weapon?.DisplayName ?? string.Format(CultureInfo.InvariantCulture, "x{0}", LuckDrawPlane.MissingWeaponCoins)
+                ? weapon?.LocalizedName ?? string.Format(CultureInfo.InvariantCulture, "x{0}", LuckDrawPlane.MissingWeaponCoins)
                 : string.Format(CultureInfo.InvariantCulture, "x{0}", rewardNum);
         }
         if (_ownedMark is not null && _ownedMark)

@@ -95,7 +95,7 @@ public sealed class LuckDrawPlane : UIBaseWindow, IBackKeyBlocker
                 }
                 else
                 {
-                    ShowRecievedPlane(giftType, rewardNum, weapon!.DisplayName);
+                    ShowRecievedPlane(giftType, rewardNum, weapon!.LocalizedName);
                     RecievePanel.ShowModel(weapon.DisplayName);
                 }
                 break;

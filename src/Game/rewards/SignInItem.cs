@@ -189,7 +189,7 @@ public sealed class SignInItem : MonoBehaviour
         if (_rewardIconImg is not null && _rewardIconImg)
             _rewardIconImg.sprite = _targetRewardGunItem.whiteGunSprite;
         if (_rewardNumTxt is not null && _rewardNumTxt)
-            _rewardNumTxt.text = _targetRewardGunItem.isGrenade ? rewardNum.ToString(CultureInfo.InvariantCulture) : _targetRewardGunItem.DisplayName;
+            _rewardNumTxt.text = _targetRewardGunItem.isGrenade ? rewardNum.ToString(CultureInfo.InvariantCulture) : _targetRewardGunItem.LocalizedName;
     }
 
     private void OnSignInDayChanged(bool isRecievedToday)
@@ -209,7 +209,7 @@ public sealed class SignInItem : MonoBehaviour
         if (GameUtility.FindDeepChild<Image>(_firstRewardShowImg, RewardImageName) is { } icon)
             icon.sprite = weapon.whiteGunSprite;
         if (GameUtility.FindDeepChild<Text>(_firstRewardShowImg, RewardNumTextName) is { } label)
-            label.text = weapon.DisplayName;
+            label.text = weapon.LocalizedName;
         shownIndex = (shownIndex + 1) % _rewardWeaponItemList.Count;
     }
 

@@ -76,7 +76,7 @@ public sealed class SignInPlane : UIBaseWindow
         {
             if (WeaponManager.Instance is { } weapons && weapons && FirstUnownedRewardWeapon(weapons) is { } weapon)
             {
-                ShowRecievedPlane(SignInGiftType.Gun, rewardNum, weapon.DisplayName);
+                ShowRecievedPlane(SignInGiftType.Gun, rewardNum, weapon.LocalizedName);
                 UpdateItemDisplay(weapon.DisplayName);
                 weapon.owned = true;
                 weapons.Save2File(true);

@@ -32,5 +32,23 @@ public sealed class WeaponItem : Engine.Object
     /// <summary>The weapon's display name, or "" when the record has no kit item type.</summary>
     public string DisplayName => type?.DisplayName ?? "";
 
+    /// <summary>
+    /// The name shown to the player: a generic name ("Knife", "Grenade") in the game's language from the key "Weapon."
+    /// and the display name; model names such as "AK-47" have no key and stay as they are. The display name stays the
+    /// weapon's identity everywhere else.
+    /// </summary>
+    public string LocalizedName => LocalizedWeaponName(DisplayName);
+
+    /// <summary>The shown name for a display name; see <see cref="LocalizedName"/>.</summary>
+    public static string LocalizedWeaponName(string displayName)
+    {
+        var table = Kits.Localisation.LocalizationManager.Instance;
+        var key = NameKeyPrefix + displayName;
+        return displayName.Length > 0 && table.Contains(key) ? table.Get(key) : displayName;
+    }
+
+    /// <summary>Where the shown names of generic weapons live in the text tables.</summary>
+    public const string NameKeyPrefix = "Weapon.";
+
     public override string ToString() => $"{name} #{weaponIndex} \"{DisplayName}\"";
 }

@@ -35,14 +35,18 @@ public static class LocalizationManager
         var asset = Resources.Load<TextAsset>(DefaultTablePath);
         if (asset is null)
             return false;
+        // Shown texts re-localise once, when every table is in: one by one, the keys of the tables still to come
+        // would show raw for a moment and be reported as missing.
         var loaded = TryLoad(asset.text, DefaultTablePath);
-        if (!Directory.Exists(Path.Combine(Resources.ContentRoot, TableFolder)))
-            return loaded;
-        foreach (var table in Resources.LoadAll<TextAsset>(TableFolder))
+        if (Directory.Exists(Path.Combine(Resources.ContentRoot, TableFolder)))
         {
-            if (!ReferenceEquals(table, asset) && table.name != Path.GetFileName(DefaultTablePath))
-                TryLoad(table.text, TableFolder + "/" + table.name);
+            foreach (var table in Resources.LoadAll<TextAsset>(TableFolder))
+            {
+                if (!ReferenceEquals(table, asset) && table.name != Path.GetFileName(DefaultTablePath))
+                    TryLoad(table.text, TableFolder + "/" + table.name);
+            }
         }
+        Instance.Announce();
         return loaded;
     }
 
@@ -50,7 +54,7 @@ public static class LocalizationManager
     {
         try
         {
-            Instance.LoadJson(json, sourceName);
+            Instance.LoadJson(json, sourceName, announce: false);
             return true;
         }
         catch (InvalidDataException e)

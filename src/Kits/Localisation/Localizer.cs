@@ -5,7 +5,8 @@ namespace Kits.Localisation;
 
 /// <summary>
 /// Texts by key in the game's five languages. A key without a text in the current language falls back to English,
-/// a key that is not in the table at all shows as the key itself; each such gap is warned about once.
+/// a key that is not in the table at all shows as the key itself; each such gap is warned about once (a key asked for
+/// before any table is loaded is not warned about).
 /// </summary>
 public sealed class Localizer
 {
@@ -53,7 +54,10 @@ public sealed class Localizer
     /// Adds the terms of a table: a JSON object of key → object of language → text,
     /// e.g. <c>{ "Menu/Play": { "English": "Play", "Chinese": "开始" } }</c>. Later tables override earlier keys.
     /// </summary>
-    public void LoadJson(string json, string sourceName = "table")
+    public void LoadJson(string json, string sourceName = "table") => LoadJson(json, sourceName, announce: true);
+
+    /// <summary>Adds a table's terms; <paramref name="announce"/> false leaves <see cref="LanguageChanged"/> to <see cref="Announce"/>.</summary>
+    internal void LoadJson(string json, string sourceName, bool announce)
     {
         Dictionary<string, Dictionary<string, string>>? table;
         try
@@ -82,10 +86,14 @@ public sealed class Localizer
         }
         foreach (var (key, texts) in staged)
             _terms[key] = texts;
-        LanguageChanged?.Invoke();
+        if (announce)
+            Announce();
     }
 
-    /// <summary>Reads a table file (see <see cref="LoadJson"/>).</summary>
+    /// <summary>Tells shown texts to re-localise, after tables were loaded without announcing each.</summary>
+    internal void Announce() => LanguageChanged?.Invoke();
+
+    /// <summary>Reads a table file (see <see cref="LoadJson(string, string)"/>).</summary>
     public void LoadFile(string path) => LoadJson(File.ReadAllText(path), path);
 
     public bool Contains(string key) => _terms.ContainsKey(key);
@@ -98,7 +106,10 @@ public sealed class Localizer
     {
         if (!_terms.TryGetValue(key, out var texts))
         {
-            WarnOnce(key, $"Localisation: no text for key \"{key}\"");
+            // Before any table is loaded (texts shown in the first frame, ahead of the app-wide object) a key is not a
+            // gap yet: warning now would use up its one warning before a real gap could be reported.
+            if (_terms.Count > 0)
+                WarnOnce(key, $"Localisation: no text for key \"{key}\"");
             return key;
         }
         if (texts.TryGetValue(language, out var text))

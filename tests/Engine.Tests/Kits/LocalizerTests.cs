@@ -55,6 +55,17 @@ public class LocalizerTests
     }
 
     [Fact]
+    public void AKeyAskedForBeforeAnyTableIsLoadedIsWarnedAboutOnlyOnceItIsReallyMissing()
+    {
+        var localizer = new Localizer(_warnings.Add);
+        Assert.Equal("Missing", localizer.Get("Missing"));
+        Assert.Empty(_warnings);
+        localizer.LoadJson(Table, "Texts.json");
+        Assert.Equal("Missing", localizer.Get("Missing"));
+        Assert.Single(_warnings, w => w.Contains("\"Missing\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void RaisesChangedOnlyWhenTheLanguageReallyChanges()
     {
         var localizer = NewLocalizer();

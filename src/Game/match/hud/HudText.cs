@@ -1,40 +1,54 @@
 using Engine;
 using Engine.Gui;
+using Kits.Localisation;
 
 namespace Game;
 
-/// <summary>A fixed label of the match screen, shown in the game's language when it is enabled.</summary>
+/// <summary>A fixed label of the match screen, shown in the game's language and redrawn after every language change.</summary>
 public sealed class HudText : MonoBehaviour
 {
-    /// <summary>The English text, which is also the key of the table.</summary>
+    /// <summary>The English text, which is also the key in the match screen's table (Localization/Hud).</summary>
     public string key = "";
 
-    private static readonly Dictionary<string, string[]> Table = new(StringComparer.Ordinal)
-    {
-        // English, Simplified Chinese, Traditional Chinese, Japanese, Portuguese.
-        ["HEADSHOT"] = ["HEADSHOT", "爆头", "爆頭", "ヘッドショット", "NA CABEÇA"],
-        ["YOU ARE DOWN"] = ["YOU ARE DOWN", "你倒下了", "你倒下了", "ダウン！", "VOCÊ CAIU"],
-        ["Watch a video to get back in the fight"] = ["Watch a video to get back in the fight", "观看视频，重返战场", "觀看影片，重返戰場", "動画を見て戦線に復帰", "Veja um vídeo e volte à luta"],
-        ["REVIVE"] = ["REVIVE", "复活", "復活", "復活", "REVIVER"],
-        ["DEFUSING"] = ["DEFUSING", "拆除中", "拆除中", "解除中", "DESARMANDO"],
-        ["CHOOSE WEAPON"] = ["CHOOSE WEAPON", "选择武器", "選擇武器", "武器を選択", "ESCOLHA A ARMA"],
-        ["READY"] = ["READY", "可用", "可用", "使用可能", "PRONTAS"],
-        ["IN THE SHOP"] = ["IN THE SHOP", "商店中", "商店中", "ショップ", "NA LOJA"],
-    };
+    private Localizer? _source;
 
-    /// <summary>The text of <paramref name="english"/> in <paramref name="language"/>; English for a language or text the table lacks.</summary>
+    /// <summary>The text of <paramref name="english"/> in <paramref name="language"/>; English for a language or text the tables lack.</summary>
     public static string Get(string english, GameLanguage language)
     {
         ArgumentNullException.ThrowIfNull(english);
-        if (!Table.TryGetValue(english, out var texts))
-            return english;
-        var i = (int)language - 1;
-        return i >= 0 && i < texts.Length ? texts[i] : english;
+        var table = LocalizationManager.Instance;
+        return table.Contains(english) ? table.Get(english, KitLanguage(language)) : english;
     }
+
+    /// <summary>The localisation kit's name for a game language; English for a value it does not know.</summary>
+    public static string KitLanguage(GameLanguage language) => language switch
+    {
+        GameLanguage.ChineseSimplified => "Chinese",
+        GameLanguage.ChineseTraditional => "ChineseTraditional",
+        GameLanguage.Japanese => "Japanese",
+        GameLanguage.Portuguese => "Portuguese",
+        _ => Localizer.FallbackLanguage,
+    };
 
     protected override void OnEnable()
     {
-        if (GetComponent<Text>() is { } text && key.Length > 0)
-            text.text = Get(key, LoadingOnces.CurrentGameLanguage);
+        // The app-wide object may load the tables and pick the language after the screen is built.
+        _source = LocalizationManager.Instance;
+        _source.LanguageChanged += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_source is not null)
+            _source.LanguageChanged -= Refresh;
+        _source = null;
+    }
+
+    private void Refresh()
+    {
+        if (_source is null || key.Length == 0 || !this || GetComponent<Text>() is not { } text)
+            return;
+        text.text = _source.Contains(key) ? _source.Get(key) : key;
     }
 }

@@ -47,7 +47,7 @@ public sealed class WeaponChooseItemInGame : MonoBehaviour
         }
         if (_weaponNameTxt is not null && _weaponNameTxt)
         {
-            _weaponNameTxt.text = weaponInfo.DisplayName;
+            _weaponNameTxt.text = weaponInfo.LocalizedName;
             _weaponNameTxt.color = tint;
             if (_weaponNameTxt.GetComponent<Outline>() is { } outline)
                 outline.effectColor = tint;

@@ -140,7 +140,7 @@ public sealed class ShopPlane : UIBaseWindow
         _modelRotateScript?.SetTargetTransform(item.DisplayName);
 
         UpdateWeponDes();
-        SetText(_gunName, item.DisplayName);
+        SetText(_gunName, item.LocalizedName);
         if (_gunIcon is not null && _gunIcon)
             _gunIcon.sprite = item.whiteGunSprite;
         if (_weaponTypeImg is not null && _weaponTypeImg)

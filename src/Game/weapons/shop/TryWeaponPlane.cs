@@ -63,7 +63,7 @@ public sealed class TryWeaponPlane : MonoBehaviour
             _weaponIcon.sprite = weapon.whiteGunSprite;
         if (_silhouette is not null && _silhouette)
             _silhouette.sprite = weapon.whiteGunSprite;
-        SetText(_weaponName, weapon.DisplayName);
+        SetText(_weaponName, weapon.LocalizedName);
         SetShown(_weaponIcon, isNoUseWeapon);
         SetShown(_congratulations, isNoUseWeapon);
         SetShown(_watchAdsBtn, !isNoUseWeapon);

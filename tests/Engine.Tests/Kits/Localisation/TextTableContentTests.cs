@@ -1,9 +1,11 @@
+using System.Text;
 using System.Text.Json;
+using Engine.UI.Text;
 using Kits.Localisation;
 
 namespace Engine.Tests.Kits.Localisation;
 
-/// <summary>Checks the shipped text table and every key the shipped templates ask for.</summary>
+/// <summary>Checks the shipped text tables, every key the shipped templates ask for, and that the fonts can draw every text.</summary>
 public class TextTableContentTests : EngineTestBase
 {
     private static readonly string ContentRoot = Path.Combine(RepositoryRoot(), "content");
@@ -34,6 +36,61 @@ public class TextTableContentTests : EngineTestBase
         Assert.Empty(warnings);
     }
 
+    /// <summary>The two record tables read at start-up (loading tips, weapon descriptions): their members, one per language.</summary>
+    public static TheoryData<string, string> RecordTables => new()
+    {
+        { "Tips/Tips.json", "tips" },
+        { "WeaponDescription/WeaponDescription.json", "weapons" },
+    };
+
+    private static readonly string[] RecordLanguages = ["english_Des", "chinese_Des", "chinese_Des_Tra", "japanese_Des", "portuguese_Des"];
+
+    [Theory]
+    [MemberData(nameof(RecordTables))]
+    public void EveryRecordOfTheStartUpTablesHasATextInEveryLanguage(string file, string member)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentRoot, file)));
+        var records = doc.RootElement.GetProperty(member).EnumerateArray().ToList();
+        Assert.NotEmpty(records);
+        var gaps = new List<string>();
+        for (var i = 0; i < records.Count; i++)
+        {
+            foreach (var language in RecordLanguages)
+            {
+                if (!records[i].TryGetProperty(language, out var text) || string.IsNullOrWhiteSpace(text.GetString()))
+                    gaps.Add($"{file} #{i} ({language})");
+            }
+        }
+        Assert.Empty(gaps);
+    }
+
+    [Fact]
+    public void TheInstalledFontsDrawEveryCharacterOfEveryTable()
+    {
+        var texts = new List<string>();
+        var strict = new Localizer(_ => { });
+        foreach (var table in Directory.EnumerateFiles(Path.Combine(ContentRoot, "Localization"), "*.json", SearchOption.AllDirectories))
+            strict.LoadJson(File.ReadAllText(table), table);
+        texts.AddRange(strict.AllTexts());
+        foreach (var (file, member) in new[] { ("Tips/Tips.json", "tips"), ("WeaponDescription/WeaponDescription.json", "weapons") })
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentRoot, file)));
+            foreach (var record in doc.RootElement.GetProperty(member).EnumerateArray())
+                texts.AddRange(RecordLanguages.Select(l => record.GetProperty(l).GetString() ?? ""));
+        }
+        var codepoints = texts.SelectMany(t => t.EnumerateRunes()).Where(r => !Rune.IsControl(r)).Select(r => r.Value).ToHashSet();
+        Assert.Contains('关', codepoints);
+
+        var fonts = FontLibrary.Discover(warn: _ => { });
+        Assert.NotNull(fonts.CjkRegular);
+        foreach (var style in new[] { FontStyle.Regular, FontStyle.Bold })
+        {
+            var atlas = FontAtlas.Build(fonts.Chain(style), codepoints, pixelSize: 12);
+            var missing = atlas.Missing.Select(c => $"U+{c:X4} '{char.ConvertFromUtf32(c)}'");
+            Assert.True(atlas.Missing.Count == 0, $"{style} ({string.Join(", ", atlas.SourceNames)}) lacks: {string.Join(" ", missing)}");
+        }
+    }
+
     [Fact]
     public void EveryKeyTheWindowTemplatesUseIsInTheTable()
     {
@@ -51,6 +108,7 @@ public class TextTableContentTests : EngineTestBase
         Assert.Empty(missing);
     }
 
+    // The match screen's labels (HudText) read the same tables by the same field.
     private static IEnumerable<string> LocalizedKeys(JsonElement node)
     {
         if (node.ValueKind == JsonValueKind.Array)
@@ -58,7 +116,7 @@ public class TextTableContentTests : EngineTestBase
         if (node.ValueKind != JsonValueKind.Object)
             return [];
         var own = node.TryGetProperty("type", out var type) && type.ValueKind == JsonValueKind.String
-            && type.GetString() is "LocalizedText" or "Kits.Localisation.LocalizedText"
+            && type.GetString() is "LocalizedText" or "Kits.Localisation.LocalizedText" or "HudText" or "Game.HudText"
             && node.TryGetProperty("fields", out var fields) && fields.TryGetProperty("key", out var key)
                 ? [key.GetString() ?? ""]
                 : Array.Empty<string>();

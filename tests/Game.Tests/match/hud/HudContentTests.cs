@@ -41,6 +41,9 @@ public sealed class HudContentTests : GameWorld
     [InlineData("HEADSHOT", GameLanguage.Portuguese, "NA CABEÇA")]
     [InlineData("HEADSHOT", (GameLanguage)9, "HEADSHOT")]
     [InlineData("Not in the table", GameLanguage.ChineseSimplified, "Not in the table")]
-    public void Hud_labels_read_in_the_game_language_and_fall_back_to_english(string key, GameLanguage language, string expected) =>
+    public void Hud_labels_read_in_the_game_language_and_fall_back_to_english(string key, GameLanguage language, string expected)
+    {
+        Kits.Localisation.LocalizationManager.LoadDefault();
         Assert.Equal(expected, HudText.Get(key, language));
+    }
 }
