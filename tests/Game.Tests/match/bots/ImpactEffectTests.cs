@@ -39,6 +39,30 @@ public sealed class ImpactEffectTests : MatchWorld
     }
 
     [Theory]
+    [InlineData("Snow", ImpactParticles.SnowPuff)]
+    [InlineData("Sandstone", ImpactParticles.SandDust)]
+    [InlineData("Plaster", ImpactParticles.SandDust)]
+    [InlineData("SeaIce", ImpactParticles.IceShards)]
+    [InlineData("Asphalt", ImpactParticles.Dust)]
+    public void An_untagged_map_surface_with_dust_of_its_own_plays_it_from_the_ground_effect(string surface, string particles)
+    {
+        Templates.HitEffects[HitEffect.Effect_Ground] = Resources.Load<GameObject>(ResourceManager.EffectFolder + HitEffect.Effect_Ground)!;
+        StartMatch(1, withPlayer: false);
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0, 0, 5);
+        ground.AddComponent<BoxCollider>().size = new Vector3(4, 1, 4);
+        ground.AddComponent<MeshRenderer>().sharedMaterial = new Engine.Rendering.Material(surface);
+
+        Shoot(Bullet(), new Vector3(0, 2, 0), new Vector3(0, 0.5f, 5));
+        Step();
+
+        var effect = Assert.Single(Engine.Object.FindObjectsOfType<ImpactEffect>());
+        Assert.Equal(ImpactParticles.Dust, effect.particles);
+        Assert.Equal(particles, effect.effect!.Name);
+        Assert.True(effect.effect.IsAlive);
+    }
+
+    [Theory]
     [InlineData(HitEffect.Effect_Blood)]
     [InlineData(HitEffect.Effect_Wood)]
     [InlineData(HitEffect.Effect_Iron)]
