@@ -217,6 +217,7 @@ public sealed class PlayerBulletScript : MonoBehaviour
         var copy = SpawnObj(template, effect);
         if (effect == HitEffect.Effect_Ground && copy?.GetComponent<ImpactEffect>() is { } impact)
             impact.surface = SurfaceName(hitObject);
+        BulletHoles.Place(m_Hit.point, m_Hit.normal, RenderSystem.EffectsRandom.NextSingle() * 360f);
         if (clip is not null)
             _audioSource?.PlayOneShot(clip);
     }
