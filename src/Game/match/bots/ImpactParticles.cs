@@ -91,7 +91,7 @@ public static class ImpactParticles
         new()
         {
             Name = "snow.powder", Duration = 0.05f, Bursts = [new(0, 7)], Lifetime = new(0.8f, 1.5f), StartSpeed = new(0.4f, 1.6f),
-            Direction = Vector3.UnitZ, ConeAngle = 55, StartSize = new(0.15f, 0.3f), EndSizeScale = 3f, Drag = 2.2f,
+            Direction = Vector3.UnitZ, ConeAngle = 55, StartSize = new(0.1f, 0.2f), EndSizeScale = 2.2f, Drag = 2.2f,
             Gravity = new(0, -0.3f, 0), StartRotation = new(0, 360), AngularVelocity = new(-30, 30),
             StartColor = new(240, 245, 252, 190), EndColor = new(245, 248, 255, 0), FadeIn = 0.05f, Sprite = ParticleSprite.Smoke,
             MaxParticles = 14,
