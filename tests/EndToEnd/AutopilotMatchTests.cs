@@ -49,7 +49,7 @@ public class AutopilotMatchTests
     [Fact]
     public void A_normal_match_is_lost_when_the_autopilot_declines_the_revival()
     {
-        var (report, _) = Play("normal-9", window: false, "--match", "Normal", "9", "--seed", "3", "--autopilot", "norevive");
+        var (report, _) = PlayWithSaves("normal-40", window: false, HighQualityBots, "--match", "Normal", "40", "--seed", "3", "--autopilot", "norevive");
 
         Assert.Equal(("Normal", "Fail", 1, 0), (report.Mode, report.Result, report.RevivalOffers, report.RevivalsAccepted));
         Assert.True(report.Settlement);
@@ -63,11 +63,25 @@ public class AutopilotMatchTests
         Assert.True(defuse.Settlement);
         AssertScreenshot(defuseShot!);
 
-        // Level 40 is out of the autopilot's reach: it falls, turns the revival down and loses.
-        var (lost, lostShot) = Play("normal-40", window: true, "--match", "Normal", "40", "--seed", "3", "--autopilot", "norevive");
-        Assert.Equal(("Normal", "Fail", 1, 0), (lost.Mode, lost.Result, lost.RevivalOffers, lost.RevivalsAccepted));
-        Assert.True(lost.Settlement);
-        AssertScreenshot(lostShot!);
+        // Level 40 with the bots' high-quality aiming switched on in the settings is where the autopilot falls (against
+        // ordinary bots it wins level 40 with head shots); a window's frames follow the real clock, so a run may still be
+        // won: the three seeds that lose headless are played until one falls, turns the revival down and loses.
+        var runs = new List<string>();
+        foreach (var (scene, seed) in new[] { ("Scene1", "3"), ("Scene2", "1"), ("Scene3", "5") })
+        {
+            var (played, shot) = PlayWithSaves("normal-40", window: true, HighQualityBots, "--match", "Normal", "40", scene, "--seed", seed, "--autopilot", "norevive");
+            Assert.True(played.Settlement);
+            AssertScreenshot(shot!);
+            runs.Add($"{scene} seed {seed}: {played.Result}, {played.Kills} kills, {played.RevivalOffers} offers");
+            if (played.RevivalOffers == 0)
+            {
+                Assert.Equal("Win", played.Result);
+                continue;
+            }
+            Assert.Equal(("Normal", "Fail", 1, 0), (played.Mode, played.Result, played.RevivalOffers, played.RevivalsAccepted));
+            return;
+        }
+        Assert.Fail("the autopilot never fell: " + string.Join("; ", runs));
     }
 
     [Fact]
@@ -79,7 +93,21 @@ public class AutopilotMatchTests
         Assert.Equal(first, second);
     }
 
-    private static (MatchReport Report, string? Shot) Play(string name, bool window, params string[] args)
+    private static (MatchReport Report, string? Shot) Play(string name, bool window, params string[] args) => PlayWithSaves(name, window, null, args);
+
+    // A save folder in which the player has switched the bots' high-quality aiming on.
+    private static string HighQualityBots
+    {
+        get
+        {
+            var folder = Directory.CreateTempSubdirectory("shooter-e2e-").FullName;
+            using var store = new Engine.Storage.FileSettingsStore(folder);
+            store.SetInt(ArchiveData.HighAIQualityKey, 1);
+            return folder;
+        }
+    }
+
+    private static (MatchReport Report, string? Shot) PlayWithSaves(string name, bool window, string? saves, params string[] args)
     {
         if (window && !DisplayProbe.TryFindDisplay(out var reason))
             Assert.Fail($"the window tests need a display ({reason}); run scripts/test.sh, which starts Xvfb, or wrap dotnet test in xvfb-run -a");
@@ -91,7 +119,8 @@ public class AutopilotMatchTests
             all.AddRange(["--screenshot", shot]);
         else
             all.Add("--headless");
-        var run = AppRunner.Run(all, timeoutSeconds: 300);
+        var environment = saves is null ? null : new Dictionary<string, string?> { ["SHOOTER_DATA_DIR"] = saves };
+        var run = AppRunner.Run(all, environment, timeoutSeconds: 300);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
         Assert.True(File.Exists(report), $"the match never ended within 20000 frames: {run.Stderr}");
         var read = MatchReport.FromJson(File.ReadAllText(report))!;

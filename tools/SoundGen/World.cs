@@ -16,7 +16,13 @@ internal static class World
             yield return ImpactFlesh(synth, i);
         }
         for (var i = 1; i <= 4; i++)
+        {
             yield return Footstep(synth, i);
+            yield return FootstepSnow(synth, i);
+            yield return FootstepSand(synth, i);
+            yield return FootstepMetal(synth, i);
+            yield return FootstepWood(synth, i);
+        }
         yield return BombBeep(synth);
         yield return BombBeepLoop(synth);
         yield return BombPlanted(synth);
@@ -127,6 +133,71 @@ internal static class World
         Dsp.BandPass(scuff, 2200f + 800f * (float)rng.NextDouble(), 1.2f, R);
         Dsp.Mix(buf, scuff, 1f, (int)(toe * R));
         return new Sound(name, "footstep", Dsp.Finish(buf, R, peak: 0.6f), R);
+    }
+
+    // Packed snow: a soft thud under a crunch of many tiny grains breaking.
+    private static Sound FootstepSnow(Synth synth, int v)
+    {
+        var name = $"Footstep_Snow_{v}";
+        var rng = synth.For(name);
+        var buf = Dsp.Buffer(0.34f, R);
+        var thud = Dsp.Buffer(0.2f, R);
+        Dsp.AddNoise(thud, R, 0, 0.004f, 0.03f, 0.9f, rng);
+        Dsp.LowPass(thud, 260f, R);
+        Dsp.Mix(buf, thud, 1.2f);
+        var crunch = Dsp.Buffer(0.3f, R);
+        for (var g = 0; g < 40; g++)
+            Dsp.AddNoise(crunch, R, 0.01f + (0.16f * (float)rng.NextDouble()), 0.0005f, 0.004f, 0.3f + (0.4f * (float)rng.NextDouble()), rng);
+        Dsp.BandPass(crunch, 3200f + (900f * (float)rng.NextDouble()), 0.9f, R);
+        Dsp.Mix(buf, crunch, 1f);
+        return new Sound(name, "footstep", Dsp.Finish(buf, R, peak: 0.5f), R);
+    }
+
+    // Sand and grit on stone: a muffled heel and a long, hissing scuff.
+    private static Sound FootstepSand(Synth synth, int v)
+    {
+        var name = $"Footstep_Sand_{v}";
+        var rng = synth.For(name);
+        var buf = Dsp.Buffer(0.32f, R);
+        var heel = Dsp.Buffer(0.2f, R);
+        Dsp.AddNoise(heel, R, 0, 0.003f, 0.02f, 0.9f, rng);
+        Dsp.LowPass(heel, 420f, R);
+        Dsp.Mix(buf, heel, 1.1f);
+        var scuff = Dsp.Buffer(0.3f, R);
+        Dsp.AddNoise(scuff, R, 0.02f, 0.02f, 0.06f, 0.6f, rng);
+        Dsp.BandPass(scuff, 4200f + (1200f * (float)rng.NextDouble()), 0.7f, R);
+        Dsp.Mix(buf, scuff, 1f);
+        return new Sound(name, "footstep", Dsp.Finish(buf, R, peak: 0.5f), R);
+    }
+
+    // Steel grating and plate: a dull knock with a short metallic ring.
+    private static Sound FootstepMetal(Synth synth, int v)
+    {
+        var name = $"Footstep_Metal_{v}";
+        var rng = synth.For(name);
+        var buf = Dsp.Buffer(0.4f, R);
+        var heel = Dsp.Buffer(0.2f, R);
+        Dsp.AddNoise(heel, R, 0, 0.001f, 0.012f, 1f, rng);
+        Dsp.LowPass(heel, 900f, R);
+        Dsp.Mix(buf, heel, 1.1f);
+        var f = 420f + (80f * (float)rng.NextDouble());
+        Dsp.AddModes(buf, R, 0.002f, [f, f * 2.76f, f * 5.4f], [0.07f, 0.045f, 0.025f], 0.35f, rng);
+        return new Sound(name, "footstep", Dsp.Finish(buf, R, peak: 0.55f), R);
+    }
+
+    // Boards: a hollow knock with a low body.
+    private static Sound FootstepWood(Synth synth, int v)
+    {
+        var name = $"Footstep_Wood_{v}";
+        var rng = synth.For(name);
+        var buf = Dsp.Buffer(0.3f, R);
+        var heel = Dsp.Buffer(0.2f, R);
+        Dsp.AddNoise(heel, R, 0, 0.001f, 0.015f, 1f, rng);
+        Dsp.BandPass(heel, 700f + (150f * (float)rng.NextDouble()), 1.4f, R);
+        Dsp.Mix(buf, heel, 1.2f);
+        var f = 160f + (30f * (float)rng.NextDouble());
+        Dsp.AddModes(buf, R, 0.001f, [f, f * 2.3f], [0.05f, 0.03f], 0.4f, rng);
+        return new Sound(name, "footstep", Dsp.Finish(buf, R, peak: 0.55f), R);
     }
 
     private static void Beep(float[] buf, float at, float length, float freq, float gain)

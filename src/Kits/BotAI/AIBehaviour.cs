@@ -35,6 +35,7 @@ public sealed class AIBehaviour : MonoBehaviour
     private int _peeks;
     private bool _reloadInCover;
     private float _exposed;
+    private float _gunBlocked;
     private Vector3 _progressAnchor;
     private float _progressTimer;
     private bool _stuck;
@@ -103,6 +104,9 @@ public sealed class AIBehaviour : MonoBehaviour
 
     /// <summary>Seconds without progress before the bot gives up on where it is going.</summary>
     public float stuckTime = 2.5f;
+
+    /// <summary>Seconds the gun may be kept from a seen target (the barrel against a wall or a low obstacle in the way) before the bot moves for a clear shot.</summary>
+    public float blockedShotTime = 0.6f;
 
     /// <summary>Seed of the bot's own random generator; 0 takes one from <see cref="BotWorld"/>.</summary>
     public int seed;
@@ -418,6 +422,11 @@ public sealed class AIBehaviour : MonoBehaviour
             if ((_hitRecently > 0f || _random.NextSingle() < coverChance) && TryTakeCover(forReload: false))
                 return;
         }
+        if (_gunBlocked > blockedShotTime)
+        {
+            _gunBlocked = 0f;
+            _strafeTimer = 0f;
+        }
         if (_strafeTimer <= 0f || _stuck || !_agent.hasPath || _agent.remainingDistance < 0.3f)
             Strafe(distance);
     }
@@ -509,6 +518,13 @@ public sealed class AIBehaviour : MonoBehaviour
             return;
         }
         MoveTo(c.peekPoint, strafeSpeed);
+        // A peek whose gun cannot clear the obstacle is no peek: fight from elsewhere.
+        if (_gunBlocked > blockedShotTime)
+        {
+            _gunBlocked = 0f;
+            LeaveCover();
+            return;
+        }
         if (stateTime >= _phaseTime || _gun.ammoShare <= lowAmmoShare || _gun.ammo <= 0 || _stuck)
         {
             _peeks++;
@@ -533,6 +549,7 @@ public sealed class AIBehaviour : MonoBehaviour
             preferredDistance = _gun.preferredRange,
             hideHeight = _self.crouchHeadHeight,
             eyeHeight = _self.headHeight,
+            gunHeight = _self.headHeight - 0.3f,
             smart = _aiming.highQuality,
             available = s => !ReferenceEquals(s, current) && !world.IsClaimedByOther(s, this),
         };
@@ -579,6 +596,7 @@ public sealed class AIBehaviour : MonoBehaviour
         _arrivedTime = 0f;
         _lookTimer = 0f;
         _exposed = 0f;
+        _gunBlocked = 0f;
         _agent.isStopped = false;
         _phaseTime = next switch
         {
@@ -655,6 +673,15 @@ public sealed class AIBehaviour : MonoBehaviour
             chest = target.chestPoint;
             trigger = _reactionLeft <= 0f && state is AIState.Chase or AIState.Attack or AIState.Peek or AIState.TakeCover
                 && Vector3.Distance(origin, chest) <= _gun.maxRange && _aiming.IsAimedAt(origin, chest, AimTolerance);
+            if (trigger && !GunLineClear(origin, chest))
+            {
+                trigger = false;
+                _gunBlocked += dt;
+            }
+            else if (trigger)
+            {
+                _gunBlocked = 0f;
+            }
         }
         var moving = _agent.velocity.LengthSquared() > 0.25f;
         var fired = _gun.Step(dt, trigger, o => _aiming.SampleShotDirection(o, chest, moving, _random), _random, _self);
@@ -666,6 +693,15 @@ public sealed class AIBehaviour : MonoBehaviour
             animator.PlayUpperBody(upper);
         _upperPose = upper;
         animator.SetAim(_aiming.upperBodyYaw, _aiming.upperBodyPitch);
+    }
+
+    // The eyes may see over a low wall or past a corner the gun does not: a barrel pushed into a crate or a wall, or a
+    // muzzle below the top of a garden wall, would put the bullet on the far side of it or into it.
+    private bool GunLineClear(Vector3 muzzle, Vector3 target)
+    {
+        var world = BotWorld.current;
+        var body = transform.position with { Y = muzzle.Y };
+        return !world.IsBlocked(body, muzzle) && !world.IsBlocked(muzzle, target);
     }
 
     private void Animate()

@@ -50,6 +50,9 @@ public sealed record CoverQuery
     /// <summary>Eye height when standing at a peek point.</summary>
     public float eyeHeight { get; init; } = 1.6f;
 
+    /// <summary>Height of the gun held at the shoulder when standing at a peek point; its line must clear the obstacle too.</summary>
+    public float gunHeight { get; init; } = 1.3f;
+
     /// <summary>Skip spots without an open peek, and weigh distance to the enemy: high-quality bots.</summary>
     public bool smart { get; init; }
 
@@ -203,7 +206,10 @@ public sealed class CoverSet
     private static Vector3? FindPeek(CoverSpot spot, CoverQuery query, BotWorld world, NavMesh? mesh)
     {
         var eye = new Vector3(0f, query.eyeHeight, 0f);
-        if (!world.IsBlocked(spot.position + eye, query.threat))
+        var gun = new Vector3(0f, query.gunHeight, 0f);
+        // Seeing over the top is not enough: the gun, held lower, must clear it as well.
+        bool Open(Vector3 p) => !world.IsBlocked(p + eye, query.threat) && !world.IsBlocked(p + gun, query.threat);
+        if (Open(spot.position))
             return spot.position;
         var toThreat = BotMath.FlatDirection(spot.position, query.threat);
         var side = new Vector3(toThreat.Z, 0f, -toThreat.X);
@@ -218,7 +224,7 @@ public sealed class CoverSet
                         continue;
                     p = hit.position;
                 }
-                if (!world.IsBlocked(p + eye, query.threat))
+                if (Open(p))
                     return p;
             }
         }

@@ -50,6 +50,17 @@ public sealed class MatchAutopilot : MonoBehaviour
 
     public float turnGain = 0.6f;
 
+    /// <summary>How far the hand strays from the point aimed at, metres at the target: sideways either way, and
+    /// downward up to <see cref="handDrop"/> or upward up to <see cref="handRise"/>; drawn afresh for every burst.</summary>
+    public float handSpread = 0.1f;
+
+    public float handDrop = 0.3f;
+
+    public float handRise = 0.06f;
+
+    /// <summary>Seconds from an enemy coming into sight to the first shot at it.</summary>
+    public float reactionTime = 0.3f;
+
     /// <summary>Seconds of no progress before the pilot jumps and sidesteps.</summary>
     public float stuckTime = 1.2f;
 
@@ -77,10 +88,15 @@ public sealed class MatchAutopilot : MonoBehaviour
     private float _sightIn;
     private AIPlayer? _sightOf;
     private bool _inSight;
+    private bool _headInSight;
+    private AIPlayer? _headOf;
+    private Collider? _head;
     private float _burstClock;
+    private Vector2 _hand;
+    private float _seenFor;
     private float _clickWait;
     private float _reloadWait;
-    private bool _inBombArea;
+    private C4Explosion_Competitive? _bombArea;
     private bool _chooserOpened;
     private float _noHarmFor;
     private float _flankFor;
@@ -164,21 +180,23 @@ public sealed class MatchAutopilot : MonoBehaviour
         if (_target is { } t && t && !t.IsAIDead && t.AI_Player is { } agent && agent.activeInHierarchy)
         {
             var point = AimPoint(agent);
+            var head = HeadPoint(t);
             var distance = Vector3.Distance(eye, point);
             // The shot leaves from the muzzle, beside and below the eye: a corner can hide the enemy from the gun alone.
             // The offset's x is toward the screen's right, the body's -X.
             var offset = weapon?.MuzzleOffset ?? Vector3.Zero;
             var muzzle = eye + Vector3.Transform(offset with { X = -offset.X }, _controller.ViewRotation);
-            if (distance <= engageRange && InSight(eye, muzzle, point, dt))
+            if (distance <= engageRange && InSight(eye, muzzle, point, head, dt))
             {
-                aim = point;
+                // A good player goes for the head whenever it shows; a knife swings at the body.
+                aim = Stray(eye, _headInSight && head is { } h && !melee ? h : point);
                 inRange = distance <= range && _flankFor <= 0f;
             }
         }
         Flank(aim is not null && inRange, dt);
 
         Vector3? goal = null;
-        if (_inBombArea)
+        if (InBombArea())
         {
             Status = "defusing";
         }
@@ -214,7 +232,8 @@ public sealed class MatchAutopilot : MonoBehaviour
         else if (wish != Vector3.Zero)
             LookAt(input, eye, eye + (wish with { Y = 0f }), dt);
 
-        var onTarget = inRange && aim is { } q && AimError(eye, q) <= aimTolerance;
+        _seenFor = aim is null ? 0f : _seenFor + dt;
+        var onTarget = inRange && _seenFor >= reactionTime && aim is { } q && AimError(eye, q) <= aimTolerance;
         Fire(input, onTarget && WeaponReady(), dt);
         Ammo(input, dt);
     }
@@ -243,6 +262,14 @@ public sealed class MatchAutopilot : MonoBehaviour
             _noHarmFor = 0f;
             _flankFor = 1.5f;
         }
+    }
+
+    // Where the hand actually points: off the aimed point by this burst's stray, across the line of sight and up or down.
+    private Vector3 Stray(Vector3 eye, Vector3 point)
+    {
+        var across = Vector3.Cross(Vector3.UnitY, Flat(point - eye));
+        across = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) : Vector3.UnitX;
+        return point + (across * _hand.X) + new Vector3(0f, _hand.Y, 0f);
     }
 
     private bool FindPlayer()
@@ -296,20 +323,32 @@ public sealed class MatchAutopilot : MonoBehaviour
     }
 
     // Sight is looked at ten times a second, about as often as a person takes it in.
-    private bool InSight(Vector3 eye, Vector3 muzzle, Vector3 point, float dt)
+    private bool InSight(Vector3 eye, Vector3 muzzle, Vector3 point, Vector3? head, float dt)
     {
         _sightIn -= dt;
         if (_sightIn <= 0f || _sightOf != _target)
         {
             _sightIn = 0.1f;
             _sightOf = _target;
-            _inSight = !Blocked(eye, point) && !Blocked(muzzle, point);
+            _headInSight = head is { } h && !Blocked(eye, h) && !Blocked(muzzle, h);
+            _inSight = _headInSight || (!Blocked(eye, point) && !Blocked(muzzle, point));
         }
         return _inSight;
     }
 
     private static Vector3 AimPoint(GameObject agent) =>
         agent.GetComponent<BotTarget>() is { } t ? t.chestPoint : agent.transform.position + new Vector3(0f, 1.15f, 0f);
+
+    // The middle of the bot's head hit box, where it is now (it follows the animated head, crouched or not).
+    private Vector3? HeadPoint(AIPlayer bot)
+    {
+        if (_headOf != bot)
+        {
+            _headOf = bot;
+            _head = bot.GetComponentsInChildren<IBodyHitBox>().FirstOrDefault(b => b.IsHead)?.gameObject.GetComponent<Collider>();
+        }
+        return _head is { } collider && collider && collider.enabled ? collider.bounds.center : null;
+    }
 
     private static bool Blocked(Vector3 from, Vector3 to)
     {
@@ -434,6 +473,8 @@ public sealed class MatchAutopilot : MonoBehaviour
             input.SetButton(0, false);
             return;
         }
+        if (_burstClock <= 0f)
+            _hand = new Vector2(((Random.NextSingle() * 2f) - 1f) * handSpread, (Random.NextSingle() * (handDrop + handRise)) - handDrop);
         _burstClock += dt;
         if (_burstClock > burstTime + burstPause)
             _burstClock = 0f;
@@ -570,7 +611,10 @@ public sealed class MatchAutopilot : MonoBehaviour
         return new Vector2(centre.X, Screen.height - centre.Y);
     }
 
-    private void OnBombArea(bool isEnter, C4Explosion_Competitive bomb) => _inBombArea = isEnter;
+    private void OnBombArea(bool isEnter, C4Explosion_Competitive bomb) => _bombArea = isEnter ? bomb : null;
+
+    // A defused bomb goes away without the player ever leaving its area: from then on there is nothing to stand for.
+    private bool InBombArea() => _bombArea is { } bomb && bomb && !bomb.IsDefused && !bomb._isExplosed;
 
     private void LetGo(AutopilotInput input, string status)
     {

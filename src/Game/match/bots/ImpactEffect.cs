@@ -14,6 +14,11 @@ public sealed class ImpactEffect : MonoBehaviour
     /// <summary>Particle set name of <see cref="ImpactParticles"/>.</summary>
     public string particles = ImpactParticles.Dust;
 
+    /// <summary>Map surface of the next impact ("Snow", "Sandstone", …), set by the projectile; a surface with a set of its
+    /// own plays that set instead of <see cref="particles"/>.</summary>
+    [HideFromTemplates]
+    public string surface { get; set; } = "";
+
     /// <summary>Sound variants; one is picked per impact.</summary>
     public AudioClip[] clips = [];
 
@@ -21,6 +26,7 @@ public sealed class ImpactEffect : MonoBehaviour
 
     private AudioSource? _audio;
     private ParticleEffect? _effect;
+    private readonly Dictionary<string, ParticleEffect> _effects = [];
     private bool _pending;
 
     /// <summary>Impacts played since creation.</summary>
@@ -44,8 +50,8 @@ public sealed class ImpactEffect : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (_effect is not null)
-            RenderSystem.World.RemoveEffect(_effect);
+        foreach (var effect in _effects.Values)
+            RenderSystem.World.RemoveEffect(effect);
     }
 
     /// <summary>Plays the impact at the object's pose now.</summary>
@@ -53,14 +59,18 @@ public sealed class ImpactEffect : MonoBehaviour
     {
         timesPlayed++;
         var random = RenderSystem.EffectsRandom;
-        if (_effect is null)
+        var set = ImpactParticles.ForSurface(surface) ?? particles;
+        surface = "";
+        if (!_effects.TryGetValue(set, out var created))
         {
-            _effect = ImpactParticles.Create(particles, random);
+            created = ImpactParticles.Create(set, random);
+            _effects[set] = created;
             RenderSystem.EnsureInstalled();
-            RenderSystem.World.AddEffect(_effect, removeWhenDone: false);
+            RenderSystem.World.AddEffect(created, removeWhenDone: false);
         }
+        _effect = created;
         var t = transform;
-        var axis = ImpactParticles.FliesBackward(particles) ? -System.Numerics.Vector3.UnitZ : System.Numerics.Vector3.UnitZ;
+        var axis = ImpactParticles.FliesBackward(set) ? -System.Numerics.Vector3.UnitZ : System.Numerics.Vector3.UnitZ;
         _effect.Position = t.position;
         _effect.Rotation = Rotations.FromToRotation(axis, -t.forward);
         _effect.Layer = gameObject.layer;

@@ -15,6 +15,8 @@ public static class ImpactParticles
     public const string Dust = nameof(ParticlePreset.Dust);
     public const string WoodSplinters = "WoodSplinters";
     public const string IceShards = "IceShards";
+    public const string SnowPuff = "SnowPuff";
+    public const string SandDust = "SandDust";
 
     private static readonly Vector3 Gravity = new(0, -9.81f, 0);
 
@@ -28,6 +30,18 @@ public static class ImpactParticles
         _ => Dust,
     };
 
+    /// <summary>
+    /// The set a ground hit plays on a surface of its own (by the map material's name), or null for the plain dust:
+    /// snow bursts white, the town's sand, sandstone and plaster throw up pale grit, the frozen sea chips like ice.
+    /// </summary>
+    public static string? ForSurface(string surface) => surface switch
+    {
+        "Snow" or "SnowField" => SnowPuff,
+        "Sand" or "Sandstone" or "Cobblestone" or "Plaster" or "Terracotta" => SandDust,
+        "SeaIce" or "Ice" => IceShards,
+        _ => null,
+    };
+
     /// <summary>True when the set flies along −Z of the effect.</summary>
     public static bool FliesBackward(string name) => name == Blood;
 
@@ -36,6 +50,8 @@ public static class ImpactParticles
     {
         WoodSplinters => WoodSet,
         IceShards => IceSet,
+        SnowPuff => SnowSet,
+        SandDust => SandSet,
         _ => Enum.TryParse<ParticlePreset>(name, out var preset)
             ? ParticlePresets.Settings(preset)
             : throw new ArgumentException($"No impact particles named '{name}'.", nameof(name)),
@@ -60,6 +76,44 @@ public static class ImpactParticles
             Direction = Vector3.UnitZ, ConeAngle = 45, StartSize = new(0.1f, 0.18f), EndSizeScale = 2.8f, Drag = 2.5f,
             Gravity = new(0, -0.4f, 0), StartRotation = new(0, 360), StartColor = new(168, 132, 92, 150), EndColor = new(180, 150, 112, 0),
             FadeIn = 0.05f, Sprite = ParticleSprite.Smoke, MaxParticles = 10,
+        },
+    ];
+
+    private static readonly ParticleSettings[] SnowSet =
+    [
+        new()
+        {
+            Name = "snow.clumps", Duration = 0.05f, Bursts = [new(0, 10)], Lifetime = new(0.4f, 0.8f), StartSpeed = new(1.5f, 4f),
+            Direction = Vector3.UnitZ, ConeAngle = 40, StartSize = new(0.04f, 0.08f), Gravity = Gravity, Drag = 1.2f,
+            StartRotation = new(0, 360), StartColor = new(245, 248, 255), EndColor = new(235, 242, 255, 0), ColorJitter = 0.05f,
+            Sprite = ParticleSprite.Smoke, MaxParticles = 20,
+        },
+        new()
+        {
+            Name = "snow.powder", Duration = 0.05f, Bursts = [new(0, 7)], Lifetime = new(0.8f, 1.5f), StartSpeed = new(0.4f, 1.6f),
+            Direction = Vector3.UnitZ, ConeAngle = 55, StartSize = new(0.1f, 0.2f), EndSizeScale = 2.2f, Drag = 2.2f,
+            Gravity = new(0, -0.3f, 0), StartRotation = new(0, 360), AngularVelocity = new(-30, 30),
+            StartColor = new(240, 245, 252, 190), EndColor = new(245, 248, 255, 0), FadeIn = 0.05f, Sprite = ParticleSprite.Smoke,
+            MaxParticles = 14,
+        },
+    ];
+
+    private static readonly ParticleSettings[] SandSet =
+    [
+        new()
+        {
+            Name = "sand.grit", Duration = 0.05f, Bursts = [new(0, 9)], Lifetime = new(0.3f, 0.6f), StartSpeed = new(2f, 5f),
+            Direction = Vector3.UnitZ, ConeAngle = 45, StartSize = new(0.02f, 0.045f), Gravity = Gravity, Drag = 0.8f,
+            StartRotation = new(0, 360), StartColor = new(214, 188, 140), EndColor = new(200, 172, 124, 0), ColorJitter = 0.15f,
+            Sprite = ParticleSprite.Streak, VelocityStretch = 0.01f, MaxParticles = 18,
+        },
+        new()
+        {
+            Name = "sand.dust", Duration = 0.05f, Bursts = [new(0, 8)], Lifetime = new(0.7f, 1.4f), StartSpeed = new(0.5f, 2f),
+            Direction = Vector3.UnitZ, ConeAngle = 50, StartSize = new(0.14f, 0.28f), EndSizeScale = 3.4f, Drag = 2.5f,
+            Gravity = new(0, -0.4f, 0), StartRotation = new(0, 360), AngularVelocity = new(-40, 40),
+            StartColor = new(222, 200, 158, 170), EndColor = new(230, 212, 176, 0), FadeIn = 0.08f, ColorJitter = 0.1f,
+            Sprite = ParticleSprite.Smoke, MaxParticles = 16,
         },
     ];
 

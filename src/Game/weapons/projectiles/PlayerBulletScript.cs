@@ -214,9 +214,19 @@ public sealed class PlayerBulletScript : MonoBehaviour
             _ when tag == _iceWallTag => (HitEffect.Effect_IceWall, _bulletHitIceEffect, _wallClip),
             _ => (HitEffect.Effect_Ground, _bulletHitGroundEffect, _wallClip),
         };
-        SpawnObj(template, effect);
+        var copy = SpawnObj(template, effect);
+        if (effect == HitEffect.Effect_Ground && copy?.GetComponent<ImpactEffect>() is { } impact)
+            impact.surface = SurfaceName(hitObject);
+        BulletHoles.Place(m_Hit.point, m_Hit.normal, RenderSystem.EffectsRandom.NextSingle() * 360f);
         if (clip is not null)
             _audioSource?.PlayOneShot(clip);
+    }
+
+    // The map's material names the surface; a turned part of a piece (a ramp's slab) draws with its parent's.
+    private static string SurfaceName(GameObject hitObject)
+    {
+        var renderer = hitObject.GetComponent<MeshRenderer>() ?? hitObject.transform.parent?.GetComponent<MeshRenderer>();
+        return renderer?.sharedMaterial?.Name ?? "";
     }
 
     /// <summary>The impact kind a surface tag selects.</summary>
@@ -226,14 +236,14 @@ public sealed class PlayerBulletScript : MonoBehaviour
         : tag == _iceWallTag ? HitEffect.Effect_IceWall
         : HitEffect.Effect_Ground;
 
-    private void SpawnObj(GameObject? template, HitEffect effect)
+    private GameObject? SpawnObj(GameObject? template, HitEffect effect)
     {
         var point = m_Hit.point;
         var normal = m_Hit.normal;
         if (template is null || GameManager.Instance?.PoolSpawn(template) is not { } copy)
         {
             Fx.Impact(effect, point, effect == HitEffect.Effect_Blood ? -(m_Transform ?? transform).forward : normal);
-            return;
+            return null;
         }
         copy.transform.position = point;
         if (effect == HitEffect.Effect_Blood)
@@ -241,6 +251,7 @@ public sealed class PlayerBulletScript : MonoBehaviour
         else
             copy.transform.LookAt(point - normal);
         copy.GetComponent<ShootEffectScript>()?.DesSpawn();
+        return copy;
     }
 
     private void CreateBulletTrack()

@@ -22,6 +22,9 @@ public sealed class FirstPersonRig : MonoBehaviour
     /// <summary>Clip names of the footsteps, one picked at random per step.</summary>
     public List<string> footsteps = [];
 
+    /// <summary>Variants of each surface's steps ("Footstep_Snow_1" … ); a surface without its own clips uses <see cref="footsteps"/>.</summary>
+    public int surfaceStepVariants = 4;
+
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
     private FPWeaponHandler? _weapons;
     private FPShooter? _shooter;
@@ -116,20 +119,50 @@ public sealed class FirstPersonRig : MonoBehaviour
 
     private void OnFootstep(Vector3 position, bool running)
     {
+        var random = RenderSystem.EffectsRandom;
+        if (StepSurface(position) is { } surface && surfaceStepVariants > 0
+            && Play($"Footstep_{surface}_{1 + random.Next(surfaceStepVariants)}", position))
+        {
+            return;
+        }
         if (footsteps.Count > 0)
-            Play(footsteps[RenderSystem.EffectsRandom.Next(footsteps.Count)], position);
+            Play(footsteps[random.Next(footsteps.Count)], position);
     }
 
-    private void Play(string clipName, Vector3 point)
+    /// <summary>The kind of footstep a ground gives (snow, sand, metal, wood), or null for the plain concrete one.</summary>
+    public static string? StepSurface(string tag, string material) => material switch
+    {
+        "Snow" or "SnowField" => "Snow",
+        "Sand" or "Sandstone" or "Cobblestone" => "Sand",
+        _ when tag == "Iron" || material is "SteelGrating" or "SteelStairs" or "SteelRamp" or "CraneSteel" => "Metal",
+        _ when tag == "Wood" => "Wood",
+        _ => null,
+    };
+
+    // What the feet stand on: the piece under them, by its surface tag and map material.
+    private static string? StepSurface(Vector3 feet)
+    {
+        if (!Physics.Raycast(feet + new Vector3(0f, 0.9f, 0f), -Vector3.UnitY, out var hit, 2f, BotWorld.DefaultSightMask, QueryTriggerInteraction.Ignore)
+            || hit.collider?.gameObject is not { } ground)
+        {
+            return null;
+        }
+        var renderer = ground.GetComponent<MeshRenderer>() ?? ground.transform.parent?.GetComponent<MeshRenderer>();
+        return StepSurface(ground.tag, renderer?.sharedMaterial?.Name ?? "");
+    }
+
+    // False when there is no such clip.
+    private bool Play(string clipName, Vector3 point)
     {
         if (!_clips.TryGetValue(clipName, out var clip))
             _clips[clipName] = clip = Resources.Load<AudioClip>("Music/" + clipName);
         if (clip is null)
-            return;
+            return false;
         var source = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
         var volume = AudioManager.instance is { } audio && audio ? audio.SoundSource.volume : 1f;
         if (volume > 0f && !source.mute)
             source.PlayOneShot(clip, volume);
+        return true;
     }
 
     private static Transform? FindChild(Transform parent, string name)
