@@ -1,0 +1,6 @@
+namespace App.Bench;
+
+public static class MenuBench
+{
+    public const string Name = "menu";
+}
