@@ -47,6 +47,8 @@ public static class Program
         using var icon = AppIcon.Create();
         if (options.Bench == Bench.MatchBench.Name)
             return Bench.MatchBench.Run(options, o => GameRuntime.Start(o with { Match = new MatchRequest(Bench.MatchBench.Mode, Bench.MatchBench.Level, o.BenchScene ?? CommandLine.DefaultMatchScene), Seed = o.Seed ?? Bench.MatchBench.Seed }, icon));
+        if (options.Bench == Bench.MenuBench.Name)
+            return Bench.MenuBench.Run(options, o => GameRuntime.Start(o with { Scene = LoadingScenesManager.s_StartScene }, icon));
         if (options.Bench is not null)
             return World.WorldBench.Run(options);
 

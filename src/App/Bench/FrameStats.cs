@@ -26,6 +26,7 @@ public sealed class FrameStats(int capacity)
     private readonly List<double> _present = new(capacity);
     private readonly List<double> _sceneDraws = new(capacity);
     private readonly List<double> _interfaceDraws = new(capacity);
+    private readonly List<double> _interfaceFill = new(capacity);
     private long _frameStart;
     private long _frameEnd;
     private long _aiStart;
@@ -55,6 +56,7 @@ public sealed class FrameStats(int capacity)
             _present.Add(Ms(render - RenderPasses.LastSceneTicks - RenderPasses.LastInterfaceTicks));
             _sceneDraws.Add(RenderSystem.LastFrameStats.DrawCalls);
             _interfaceDraws.Add(UIRenderer.DrawCallsLastFrame);
+            _interfaceFill.Add(InterfaceFill());
         }
         if (measure && !_pending)
         {
@@ -109,7 +111,20 @@ public sealed class FrameStats(int capacity)
         Line(prefix, "  interface", _interface);
         Line(prefix, "  overlay+present", _present);
         var (g0, g1, g2, kb) = Collections();
-        Console.WriteLine(Invariant($"{prefix}draw calls       3-D median {Median(_sceneDraws):0}, interface median {Median(_interfaceDraws):0}; gc: {g0} gen0, {g1} gen1, {g2} gen2 collections, {kb:0.0} KB allocated a frame"));
+        Console.WriteLine(Invariant($"{prefix}draw calls       3-D median {Median(_sceneDraws):0}, interface median {Median(_interfaceDraws):0} covering {Median(_interfaceFill):0.0} screens; gc: {g0} gen0, {g1} gen1, {g2} gen2 collections, {kb:0.0} KB allocated a frame"));
+    }
+
+    // The area the interface's pieces cover, in screens: how many times over the rasteriser fills the window for it.
+    private static double InterfaceFill()
+    {
+        double area = 0;
+        foreach (var item in UIRenderer.LastFrame.Items)
+        {
+            var b = item.Clip is { } clip ? System.Drawing.RectangleF.Intersect(item.Bounds, clip) : item.Bounds;
+            b.Intersect(new System.Drawing.RectangleF(0, 0, Screen.width, Screen.height));
+            area += Math.Max(0, b.Width) * Math.Max(0, b.Height);
+        }
+        return area / Math.Max(1, Screen.width * Screen.height);
     }
 
     private static double Median(List<double> values) => Percentile([.. values.Order()], 0.5);
