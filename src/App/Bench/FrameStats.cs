@@ -35,6 +35,10 @@ public sealed class FrameStats(int capacity)
     private int _gen1;
     private int _gen2;
     private long _allocated;
+    private TimeSpan _cpu;
+    private long _wall;
+    private double _cpuMs = double.NaN;
+    private double _wallMs;
 
     /// <summary>Frames measured so far.</summary>
     public int Count => _frame.Count;
@@ -62,6 +66,9 @@ public sealed class FrameStats(int capacity)
         {
             (_gen0, _gen1, _gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
             _allocated = GC.GetTotalAllocatedBytes(false);
+            using var process = Process.GetCurrentProcess();
+            _cpu = process.TotalProcessorTime;
+            _wall = now;
         }
         _pending = measure;
         _frameStart = now;
@@ -81,6 +88,16 @@ public sealed class FrameStats(int capacity)
             _simulation.Add(Ms(timings.Logic + timings.Physics));
         }
         PeakGc = Math.Max(PeakGc, GC.GetTotalMemory(false));
+    }
+
+    /// <summary>Stops the processor-time count; call when the last frame has been measured.</summary>
+    public void Finish()
+    {
+        if (!double.IsNaN(_cpuMs))
+            return;
+        using var process = Process.GetCurrentProcess();
+        _cpuMs = (process.TotalProcessorTime - _cpu).TotalMilliseconds;
+        _wallMs = Ms(Stopwatch.GetTimestamp() - _wall);
     }
 
     /// <summary>Stops counting collections and allocations (call once the last frame is measured).</summary>
@@ -111,6 +128,10 @@ public sealed class FrameStats(int capacity)
         Line(prefix, "  interface", _interface);
         Line(prefix, "  overlay+present", _present);
         var (g0, g1, g2, kb) = Collections();
+        // Processor time of every thread (the rasteriser's included) is the work a frame costs; unlike frame times it
+        // hardly moves when other programs share the machine.
+        Finish();
+        Console.WriteLine(Invariant($"{prefix}processor time    {_cpuMs / Math.Max(1, _frame.Count):0.0} ms a frame over all threads ({_cpuMs / Math.Max(1, _wallMs):0.0} cores busy)"));
         Console.WriteLine(Invariant($"{prefix}draw calls       3-D median {Median(_sceneDraws):0}, interface median {Median(_interfaceDraws):0} covering {Median(_interfaceFill):0.0} screens; gc: {g0} gen0, {g1} gen1, {g2} gen2 collections, {kb:0.0} KB allocated a frame"));
     }
 

@@ -89,6 +89,7 @@ public static class MatchBench
 
         public void Report(string scene, int width, int height)
         {
+            _stats.Finish();
             var match = GameManager.Instance;
             var bots = BotWorld.current.bots.Count;
             Console.WriteLine(Invariant($"match: {Mode} level {Level} on {scene} at {width}x{height}, {_stats.Count} frames after {_warmUpFrames} warm-up frames ({WarmUpSeconds:0} s of play), no frame cap, autopilot playing"));

@@ -122,6 +122,8 @@ public static class MenuBench
 
         private void NextScreen()
         {
+            if (_screen >= 0)
+                _stats[_screen].Finish();
             _screen++;
             _frameInScreen = 0;
             if (_screen >= Screens.Length)

@@ -15,6 +15,7 @@ public static class UIRenderer
     private const int MaxLookBack = 64;
     private static readonly VertexHelper Helper = new();
     private static readonly List<UIVertex> Scratch = [];
+    private static readonly List<BaseMeshEffect> Effects = [];
     private static readonly List<List<int>> BatchItems = [];
     private static readonly List<(UITexture Texture, RectangleF? Clip)> BatchKeys = [];
     private static readonly List<RectangleF> Occluders = [];
@@ -83,7 +84,14 @@ public static class UIRenderer
         g.OnPopulateMesh(Helper);
         if (Helper.vertices.Count == 0)
             return;
-        var effects = g.GetComponents<BaseMeshEffect>();
+        // Effects are rare: look for them without building an array for every graphic every frame.
+        Effects.Clear();
+        foreach (var c in g.gameObject._components)
+        {
+            if (c is BaseMeshEffect fx && !c._destroyed)
+                Effects.Add(fx);
+        }
+        var effects = Effects;
         var runs = Helper.TextureRuns;
         var m = g.transform.localToWorldMatrix;
         var height = Screen.height;
