@@ -113,6 +113,7 @@ public static class UIRenderer
             var first = list._itemVertices.Count;
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
+            var visible = false;
             foreach (var v in Scratch)
             {
                 var w = Vector3.Transform(new Vector3(v.position, 0), m);
@@ -122,9 +123,11 @@ public static class UIRenderer
                 var c = v.color;
                 var col = new Color32(Mul(c.R, tint.r), Mul(c.G, tint.g), Mul(c.B, tint.b), Mul(c.A, alpha));
                 list._itemVertices.Add(new UIScreenVertex(p, v.uv, col));
+                visible |= col.A > 0;
             }
             var bounds = new RectangleF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-            if (e.Clip is { } clip && !clip.IntersectsWith(bounds))
+            // Fully transparent pieces (touch areas such as the look pad, which spans the screen) blend to nothing.
+            if (!visible || (e.Clip is { } clip && !clip.IntersectsWith(bounds)))
             {
                 list._itemVertices.RemoveRange(first, list._itemVertices.Count - first);
                 continue;

@@ -103,4 +103,14 @@ public sealed class HiddenUiTests : UITestBase
         var list = UIRenderer.Build();
         Assert.Equal(drawn, list.Items.Select(i => i.Graphic.name).ToArray());
     }
+
+    [Fact]
+    public void A_fully_transparent_touch_area_is_not_drawn()
+    {
+        var pad = With<Image>(Box("LookPad", Root, 0, 0, 1334, 750));
+        pad.color = new Color(1, 1, 1, 0);
+        var dot = With<Image>(Box("Dot", Root, 10, 10, 20, 20));
+        dot.color = new Color(1, 1, 1, 0.01f);
+        Assert.Equal(["Dot"], UIRenderer.Build().Items.Select(i => i.Graphic.name).ToArray());
+    }
 }
