@@ -45,8 +45,11 @@ public sealed record AppOptions
     /// <summary>Write the match's result here as JSON when it ends, then exit; null writes nothing.</summary>
     public string? ReportPath { get; init; }
 
-    /// <summary>The benchmark to run ("world", "rays" or "ragdolls"); null plays normally.</summary>
+    /// <summary>The benchmark to run ("world", "rays", "ragdolls", "match" or "menu"); null plays normally.</summary>
     public string? Bench { get; init; }
+
+    /// <summary>The map scene the match benchmark plays; null plays its default map.</summary>
+    public string? BenchScene { get; init; }
 
     /// <summary>The backend server to use; null starts the embedded one on loopback.</summary>
     public Uri? BackendUrl { get; init; }

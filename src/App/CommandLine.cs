@@ -29,7 +29,7 @@ public static class CommandLine
         new("--scene", "NAME", $"start in the scene NAME instead of the title screen ({GameScenes.First})", (o, v) => o with { Scene = ParseName("--scene", v) }),
         new("--fly", null, "open map scenes with a free camera: click for mouse look, WASD, Q/E down/up, Shift faster, wheel speed, Esc releases", (o, _) => o with { Fly = true }),
         new("--camera", "X,Y,Z,YAW,PITCH", "start the map camera here (degrees; yaw 0 looks along +Z, pitch > 0 looks down)", (o, v) => o with { Camera = ParsePose(v) }),
-        new("--bench", "NAME", "run a benchmark and print its numbers: " + string.Join(", ", World.WorldBench.Names) + ", " + Bench.MatchBench.Name + " (world and rays on Scene1; ragdolls headless; " + Bench.MatchBench.Name + ": a level-40 Team match played by the autopilot)", (o, v) => o with { Bench = ParseBench(v) }),
+        new("--bench", "NAME [SCENE]", "run a benchmark and print its numbers: " + string.Join(", ", World.WorldBench.Names) + ", " + Bench.MatchBench.Name + ", " + Bench.MenuBench.Name + " (world and rays on Scene1; ragdolls headless; " + Bench.MatchBench.Name + ": a level-40 Team match played by the autopilot on SCENE, default " + DefaultMatchScene + "; " + Bench.MenuBench.Name + ": the main menu and its heaviest windows)", (o, v) => o with { Bench = ParseBench(v) }),
         new("--match", "MODE LEVEL [SCENE]", $"start a match at once: MODE one of {string.Join("|", MatchModes)} (any case), LEVEL 1..{Game.GameConfig.eachMapLevelCount}, SCENE a map scene (default {DefaultMatchScene})", (o, v) => o),
         new("--seed", "N", "fix every random draw of a match (spawns, start point, bots, effects) so a run repeats", (o, v) => o with { Seed = ParseInt("--seed", v, 0, int.MaxValue) }),
         new("--autopilot", null, "let the autopilot play the match through the normal controls; 'revive' accepts the revival offer, 'norevive' (the default) declines it",
@@ -70,6 +70,11 @@ public static class CommandLine
                     options = options with { Match = ParseMatch(args, ref i, inlineValue) };
                     continue;
                 }
+                if (option.Name == "--bench")
+                {
+                    options = ParseBenchWords(options, args, ref i, inlineValue);
+                    continue;
+                }
                 if (option.ValueName is null && option.OptionalValues is { } choices)
                 {
                     if (inlineValue is not null && !choices.Contains(inlineValue))
@@ -98,7 +103,7 @@ public static class CommandLine
                 options = option.Apply(options, value);
             }
 
-            if (options.Bench is "world" or Bench.MatchBench.Name && options.Headless)
+            if (options.Bench is "world" or Bench.MatchBench.Name or Bench.MenuBench.Name && options.Headless)
                 throw new UsageException($"--bench {options.Bench} draws frames and cannot be combined with --headless");
             if (options.Match is not null && options.Scene is not null)
                 throw new UsageException("--match opens its own scene and cannot be combined with --scene");
@@ -197,7 +202,25 @@ public static class CommandLine
     private static World.CameraPose ParsePose(string value) =>
         World.CameraPose.TryParse(value, out var pose) ? pose : throw new UsageException($"--camera expects five numbers X,Y,Z,YAW,PITCH, got '{value}'");
 
-    private static readonly string[] Benches = [.. World.WorldBench.Names, Bench.MatchBench.Name];
+    private static readonly string[] Benches = [.. World.WorldBench.Names, Bench.MatchBench.Name, Bench.MenuBench.Name];
+
+    // NAME is required; the match benchmark takes a map scene as a second word that is not an option.
+    private static AppOptions ParseBenchWords(AppOptions options, IReadOnlyList<string> args, ref int i, string? inlineValue)
+    {
+        var words = new List<string>();
+        if (inlineValue is not null)
+            words.AddRange(inlineValue.Split(',', StringSplitOptions.TrimEntries));
+        else if (i + 1 < args.Count)
+            words.Add(args[++i]);
+        else
+            throw new UsageException("--bench needs a value (NAME [SCENE])");
+        var name = ParseBench(words[0]);
+        if (inlineValue is null && name == Bench.MatchBench.Name && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            words.Add(args[++i]);
+        if (words.Count > 2 || (words.Count == 2 && name != Bench.MatchBench.Name))
+            throw new UsageException($"--bench takes NAME, or {Bench.MatchBench.Name} SCENE; got '{string.Join(" ", words)}'");
+        return options with { Bench = name, BenchScene = words.Count == 2 ? ParseName("--bench scene", words[1]) : null };
+    }
 
     private static string ParseBench(string value) =>
         Array.Find(Benches, n => n == value) ?? throw new UsageException($"--bench must be one of {string.Join(", ", Benches)}, got '{value}'");

@@ -36,9 +36,19 @@ public static class Program
             return 2;
         }
 
+        if (options.BenchScene is { } benchScene && !World.WorldScenes.Exists(benchScene))
+        {
+            Console.Error.WriteLine($"Shooter: error: --bench {options.Bench} scene must be a map scene ({string.Join(", ", World.WorldScenes.Names())}), got '{benchScene}'");
+            Console.Error.WriteLine();
+            Console.Error.Write(CommandLine.Usage);
+            return 2;
+        }
+
         using var icon = AppIcon.Create();
         if (options.Bench == Bench.MatchBench.Name)
-            return Bench.MatchBench.Run(options, o => GameRuntime.Start(o with { Match = new MatchRequest(Bench.MatchBench.Mode, Bench.MatchBench.Level, World.WorldBench.SceneName), Seed = o.Seed ?? Bench.MatchBench.Seed }, icon));
+            return Bench.MatchBench.Run(options, o => GameRuntime.Start(o with { Match = new MatchRequest(Bench.MatchBench.Mode, Bench.MatchBench.Level, o.BenchScene ?? CommandLine.DefaultMatchScene), Seed = o.Seed ?? Bench.MatchBench.Seed }, icon));
+        if (options.Bench == Bench.MenuBench.Name)
+            return Bench.MenuBench.Run(options, o => GameRuntime.Start(o with { Scene = LoadingScenesManager.s_StartScene }, icon));
         if (options.Bench is not null)
             return World.WorldBench.Run(options);
 

@@ -164,11 +164,28 @@ public class AutopilotCommandLineTests
     [InlineData(new[] { "--autopilot=maybe" }, "--autopilot takes revive or norevive, got 'maybe'")]
     [InlineData(new[] { "--report" }, "--report needs a value (PATH)")]
     [InlineData(new[] { "--bench", "match", "--headless" }, "--bench match draws frames and cannot be combined with --headless")]
+    [InlineData(new[] { "--bench", "menu", "--headless" }, "--bench menu draws frames and cannot be combined with --headless")]
+    [InlineData(new[] { "--bench", "world", "Scene2" }, "unknown option 'Scene2'")]
+    [InlineData(new[] { "--bench=menu,Scene2" }, "--bench takes NAME, or match SCENE; got 'menu Scene2'")]
+    [InlineData(new[] { "--bench", "match", "Scene 2" }, "--bench scene expects a name")]
+    [InlineData(new[] { "--bench" }, "--bench needs a value (NAME [SCENE])")]
     public void Bad_autopilot_report_and_bench_options_say_what_is_wrong(string[] args, string message)
     {
         CommandLine.Parse(args, out var error);
         Assert.NotNull(error);
         Assert.Contains(message, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bench", "match" }, "match", null)]
+    [InlineData(new[] { "--bench", "match", "Scene2", "--frames", "5" }, "match", "Scene2")]
+    [InlineData(new[] { "--bench=match,Scene3" }, "match", "Scene3")]
+    [InlineData(new[] { "--bench", "menu", "--frames", "5" }, "menu", null)]
+    public void The_match_benchmark_takes_a_map_scene(string[] args, string bench, string? scene)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal((bench, scene), (options.Bench, options.BenchScene));
     }
 
     [Fact]

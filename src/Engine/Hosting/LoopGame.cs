@@ -27,11 +27,19 @@ public static class RenderPasses
 
     // What Run walks: rebuilt only when the list changes, so a frame allocates nothing and passes may add or remove passes.
     private static Action[] _snapshot = [];
+    private static int[] _orders = [];
+
+    /// <summary>Stopwatch ticks the last frame spent in the passes ordered before <see cref="InterfaceOrder"/> (the 3-D scene).</summary>
+    public static long LastSceneTicks { get; private set; }
+
+    /// <summary>Stopwatch ticks the last frame spent in the interface passes and after.</summary>
+    public static long LastInterfaceTicks { get; private set; }
 
     static RenderPasses() => Singletons.Register(() =>
     {
         Passes.Clear();
         _snapshot = [];
+        _orders = [];
     });
 
     public static void Add(Action pass, int order = SceneOrder)
@@ -40,6 +48,7 @@ public static class RenderPasses
         var at = Passes.FindLastIndex(p => p.Order <= order) + 1;
         Passes.Insert(at, (order, pass));
         _snapshot = [.. Passes.Select(p => p.Pass)];
+        _orders = [.. Passes.Select(p => p.Order)];
     }
 
     public static void Remove(Action pass)
@@ -49,11 +58,24 @@ public static class RenderPasses
             return;
         Passes.RemoveAt(i);
         _snapshot = [.. Passes.Select(p => p.Pass)];
+        _orders = [.. Passes.Select(p => p.Order)];
     }
 
     internal static void Run()
     {
-        foreach (var pass in _snapshot)
-            pass();
+        var (snapshot, orders) = (_snapshot, _orders);
+        long scene = 0, ui = 0;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (var i = 0; i < snapshot.Length; i++)
+        {
+            snapshot[i]();
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (orders[i] < InterfaceOrder)
+                scene += now - start;
+            else
+                ui += now - start;
+            start = now;
+        }
+        (LastSceneTicks, LastInterfaceTicks) = (scene, ui);
     }
 }

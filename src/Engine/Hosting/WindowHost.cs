@@ -39,6 +39,7 @@ public sealed class WindowHost(WindowHostOptions options)
             Raylib.SetWindowMinSize(320, 180);
             SetIcon();
             Raylib.SetTargetFPS(_options.TargetFps);
+            UseRingBatch();
             if (_options.Audio)
                 Audio.AudioSystem.Install(Audio.AudioSystem.CreateForDevice());
             Loop(game, _options.InputSource ?? new RaylibInputSource());
@@ -51,6 +52,7 @@ public sealed class WindowHost(WindowHostOptions options)
             Audio.AudioSystem.Install(new Audio.AudioSystem());
             AudioDevice.Close();
             FontRegistry.ReleaseGpuFonts();
+            ReleaseRingBatch();
             Raylib.CloseWindow();
         }
     }
@@ -109,6 +111,33 @@ public sealed class WindowHost(WindowHostOptions options)
         }
 
         return full;
+    }
+
+    // raylib's own batch of 2-D and immediate-mode vertices has one vertex buffer, rewritten at every flush (the UI, the
+    // overlay, every clip change). On the software rasteriser, rewriting a buffer that an earlier draw of the frame still
+    // reads makes the driver finish that draw first, so the frame was rasterised in pieces while this thread waited.
+    // A batch that moves to the next of several buffers at each flush lets the whole frame queue up instead.
+    private const int RingBatchBuffers = 16;
+    private const int RingBatchQuads = 4096;
+    private static unsafe RenderBatch* _ringBatch;
+
+    private static unsafe void UseRingBatch()
+    {
+        if (_ringBatch is not null)
+            return;
+        _ringBatch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *_ringBatch = Rlgl.LoadRenderBatch(RingBatchBuffers, RingBatchQuads);
+        Rlgl.SetRenderBatchActive(_ringBatch);
+    }
+
+    private static unsafe void ReleaseRingBatch()
+    {
+        if (_ringBatch is null)
+            return;
+        Rlgl.SetRenderBatchActive(null);
+        Rlgl.UnloadRenderBatch(*_ringBatch);
+        System.Runtime.InteropServices.NativeMemory.Free(_ringBatch);
+        _ringBatch = null;
     }
 
     private unsafe void SetIcon()

@@ -21,8 +21,13 @@ public sealed class Renderer : IDisposable
     private ShaderVariant _lit = null!;
     private ShaderVariant _litInstanced = null!;
     private ShaderVariant _unlit = null!;
-    private DynamicQuadMesh _alphaQuads = null!;
-    private DynamicQuadMesh _additiveQuads = null!;
+    // Billboard quads go through a ring of buffers. Rewriting a buffer that a draw of this frame (or of the frame the
+    // software rasteriser is still finishing) reads makes the driver wait for that draw to finish, so each fill takes
+    // the next buffer instead: a frame fills one per camera and blend mode.
+    private const int QuadRingSize = 8;
+    private const int QuadRingCapacity = 2048;
+    private readonly DynamicQuadMesh[] _quadRing = new DynamicQuadMesh[QuadRingSize];
+    private int _nextQuads;
     private Texture2D _white = null!;
     private Mesh _sunQuad = null!;
     private Mesh? _skyDome;
@@ -46,8 +51,8 @@ public sealed class Renderer : IDisposable
         _lit = new ShaderVariant("lit", ShaderSources.LitVertex, ShaderSources.LitFragmentSource, instanced: false);
         _litInstanced = new ShaderVariant("lit-instanced", ShaderSources.LitInstancedVertex, ShaderSources.LitFragmentSource, instanced: true);
         _unlit = new ShaderVariant("unlit", ShaderSources.UnlitVertex, ShaderSources.UnlitFragment, instanced: false);
-        _alphaQuads = new DynamicQuadMesh(4096);
-        _additiveQuads = new DynamicQuadMesh(4096);
+        for (var i = 0; i < _quadRing.Length; i++)
+            _quadRing[i] = new DynamicQuadMesh(QuadRingCapacity);
         _white = new Texture2D(TextureGenerator.White(), repeat: true, mipmaps: false, smooth: false, name: "white");
         var sun = PrimitiveMeshes.Quad();
         var uv = EffectsAtlas.UvRect(Particles.ParticleSprite.Soft);
@@ -165,8 +170,8 @@ public sealed class Renderer : IDisposable
 
         world.BuildBillboards(camera);
         var billboards = world.AlphaBillboards.QuadCount + world.AdditiveBillboards.QuadCount;
-        DrawBillboards(world.AlphaBillboards, _alphaQuads, env);
-        DrawBillboards(world.AdditiveBillboards, _additiveQuads, env);
+        DrawBillboards(world.AlphaBillboards, env);
+        DrawBillboards(world.AdditiveBillboards, env);
 
         Raylib.EndMode3D();
         if (target is not null)
@@ -181,8 +186,8 @@ public sealed class Renderer : IDisposable
         _lit.Dispose();
         _litInstanced.Dispose();
         _unlit.Dispose();
-        _alphaQuads.Dispose();
-        _additiveQuads.Dispose();
+        foreach (var quads in _quadRing)
+            quads.Dispose();
         _white.Dispose();
         _sunQuad.Dispose();
         _skyDome?.Dispose();
@@ -262,7 +267,7 @@ public sealed class Renderer : IDisposable
             variant.SetFog(env.FogColor.ToVector3(), env.FogDensity);
     }
 
-    private void DrawBillboards(BillboardBatch batch, DynamicQuadMesh gpu, RenderEnvironment env)
+    private void DrawBillboards(BillboardBatch batch, RenderEnvironment env)
     {
         if (batch.QuadCount == 0)
             return;
@@ -272,8 +277,10 @@ public sealed class Renderer : IDisposable
         Raylib.BeginBlendMode(additive ? RlBlend.Additive : RlBlend.Alpha);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        for (var first = 0; first < batch.QuadCount; first += gpu.Capacity)
+        for (var first = 0; first < batch.QuadCount; first += QuadRingCapacity)
         {
+            var gpu = _quadRing[_nextQuads];
+            _nextQuads = (_nextQuads + 1) % _quadRing.Length;
             var count = Math.Min(gpu.Capacity, batch.QuadCount - first);
             Raylib.DrawMesh(gpu.Fill(batch, first, count), _unlit.Material, Matrix4x4.Identity);
             _drawCalls++;

@@ -93,8 +93,9 @@ public sealed class Text : MaskableGraphic
         var layout = Layout();
         var r = rectTransform.rect;
         var top = r.Y + r.Height;
-        foreach (var bold in new[] { false, true })
+        for (var pass = 0; pass < 2; pass++)
         {
+            var bold = pass == 1;
             var any = false;
             foreach (var q in layout.Quads)
             {

@@ -15,7 +15,12 @@ public static class UIRenderer
     private const int MaxLookBack = 64;
     private static readonly VertexHelper Helper = new();
     private static readonly List<UIVertex> Scratch = [];
+    private static readonly List<BaseMeshEffect> Effects = [];
     private static readonly List<List<int>> BatchItems = [];
+    private static readonly List<(UITexture Texture, RectangleF? Clip)> BatchKeys = [];
+    private static readonly List<RectangleF> Occluders = [];
+    private static readonly List<UIDrawItem> Kept = [];
+    private static readonly Dictionary<(UITexture Texture, int X0, int Y0, int X1, int Y1), bool> OpaqueRegions = [];
     private static UIDrawList _last = new();
     private static bool _installed;
     private static readonly Action Pass = RenderPass;
@@ -24,6 +29,7 @@ public static class UIRenderer
     {
         _last = new UIDrawList();
         _installed = false;
+        OpaqueRegions.Clear();
         DrawCallsLastFrame = 0;
     });
 
@@ -55,6 +61,7 @@ public static class UIRenderer
             e.Graphic.RequestGlyphs();
         foreach (var e in entries)
             AddGraphic(list, e);
+        CullHidden(list);
         MakeBatches(list);
         DrawCallsLastFrame = list.DrawCalls;
         return list;
@@ -77,7 +84,14 @@ public static class UIRenderer
         g.OnPopulateMesh(Helper);
         if (Helper.vertices.Count == 0)
             return;
-        var effects = g.GetComponents<BaseMeshEffect>();
+        // Effects are rare: look for them without building an array for every graphic every frame.
+        Effects.Clear();
+        foreach (var c in g.gameObject._components)
+        {
+            if (c is BaseMeshEffect fx && !c._destroyed)
+                Effects.Add(fx);
+        }
+        var effects = Effects;
         var runs = Helper.TextureRuns;
         var m = g.transform.localToWorldMatrix;
         var height = Screen.height;
@@ -99,6 +113,7 @@ public static class UIRenderer
             var first = list._itemVertices.Count;
             var min = new Vector2(float.MaxValue);
             var max = new Vector2(float.MinValue);
+            var visible = false;
             foreach (var v in Scratch)
             {
                 var w = Vector3.Transform(new Vector3(v.position, 0), m);
@@ -108,9 +123,11 @@ public static class UIRenderer
                 var c = v.color;
                 var col = new Color32(Mul(c.R, tint.r), Mul(c.G, tint.g), Mul(c.B, tint.b), Mul(c.A, alpha));
                 list._itemVertices.Add(new UIScreenVertex(p, v.uv, col));
+                visible |= col.A > 0;
             }
             var bounds = new RectangleF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-            if (e.Clip is { } clip && !clip.IntersectsWith(bounds))
+            // Fully transparent pieces (touch areas such as the look pad, which spans the screen) blend to nothing.
+            if (!visible || (e.Clip is { } clip && !clip.IntersectsWith(bounds)))
             {
                 list._itemVertices.RemoveRange(first, list._itemVertices.Count - first);
                 continue;
@@ -127,7 +144,8 @@ public static class UIRenderer
         foreach (var l in BatchItems)
             l.Clear();
         var batchCount = 0;
-        var keys = new List<(UITexture Texture, RectangleF? Clip)>();
+        var keys = BatchKeys;
+        keys.Clear();
         for (var i = 0; i < list._items.Count; i++)
         {
             var item = list._items[i];
@@ -162,6 +180,114 @@ public static class UIRenderer
             }
             list._batches.Add(new UIBatch(keys[b].Texture, keys[b].Clip, first, list._vertices.Count - first, BatchItems[b].Count));
         }
+    }
+
+    /// <summary>
+    /// Drops the items that a later opaque rectangle covers completely: full-screen backgrounds stacked under another
+    /// opaque one cost the software rasteriser a screen of blending each and show nothing. An occluder is one quad
+    /// (two triangles exactly filling its bounds) with every vertex fully opaque and an opaque texture region. Only its
+    /// outermost row of pixels can tell: bilinear filtering blends a little of the atlas's empty padding in there, so
+    /// what lay under it showed through faintly along that edge.
+    /// </summary>
+    internal static void CullHidden(UIDrawList list)
+    {
+        var items = list._items;
+        if (items.Count < 2)
+            return;
+        Occluders.Clear();
+        Kept.Clear();
+        for (var i = items.Count - 1; i >= 0; i--)
+        {
+            var item = items[i];
+            var visible = item.Clip is { } clip ? RectangleF.Intersect(item.Bounds, clip) : item.Bounds;
+            if (IsCovered(visible))
+                continue;
+            Kept.Add(item);
+            if (visible.Width >= 1 && visible.Height >= 1 && IsOpaqueQuad(list, item))
+                Occluders.Add(visible);
+        }
+        if (Kept.Count == items.Count)
+            return;
+        items.Clear();
+        for (var i = Kept.Count - 1; i >= 0; i--)
+            items.Add(Kept[i]);
+    }
+
+    private static bool IsCovered(RectangleF r)
+    {
+        foreach (var o in Occluders)
+        {
+            if (r.Left >= o.Left && r.Right <= o.Right && r.Top >= o.Top && r.Bottom <= o.Bottom)
+                return true;
+        }
+        return false;
+    }
+
+    private static bool IsOpaqueQuad(UIDrawList list, in UIDrawItem item)
+    {
+        if (item.VertexCount != 6 || item.Texture is not PixelTexture texture)
+            return false;
+        var b = item.Bounds;
+        var area = 0f;
+        Vector2 uvMin = new(float.MaxValue), uvMax = new(float.MinValue);
+        for (var t = 0; t < 2; t++)
+        {
+            var p0 = list._itemVertices[item.FirstVertex + (t * 3)];
+            var p1 = list._itemVertices[item.FirstVertex + (t * 3) + 1];
+            var p2 = list._itemVertices[item.FirstVertex + (t * 3) + 2];
+            foreach (var v in (ReadOnlySpan<UIScreenVertex>)[p0, p1, p2])
+            {
+                if (v.Color.A != 255 || !IsCorner(v.Position, b))
+                    return false;
+                uvMin = Vector2.Min(uvMin, v.Uv);
+                uvMax = Vector2.Max(uvMax, v.Uv);
+            }
+            var e1 = p1.Position - p0.Position;
+            var e2 = p2.Position - p0.Position;
+            area += MathF.Abs((e1.X * e2.Y) - (e1.Y * e2.X)) * 0.5f;
+        }
+        if (MathF.Abs(area - (b.Width * b.Height)) > 0.5f)
+            return false;
+        // Pixel textures run top row first, as their sprites' rectangles do. A region a texel or two wide (a solid
+        // colour drawn from one texel) is widened to what bilinear filtering reads around it.
+        var (x0, x1) = Texels(uvMin.X, uvMax.X, texture.width);
+        var (y0, y1) = Texels(uvMin.Y, uvMax.Y, texture.height);
+        return IsOpaqueRegion(texture, x0, y0, x1, y1);
+    }
+
+    private static (int First, int End) Texels(float min, float max, int size)
+    {
+        var first = (int)MathF.Floor(min * size);
+        var end = (int)MathF.Ceiling(max * size);
+        if (end - first < 2)
+            (first, end) = ((int)MathF.Floor((min * size) - 0.5f), (int)MathF.Floor((max * size) + 0.5f) + 1);
+        return (Math.Max(0, first), Math.Min(size, end));
+    }
+
+    private static bool IsCorner(Vector2 p, RectangleF b) =>
+        (MathF.Abs(p.X - b.Left) < 0.01f || MathF.Abs(p.X - b.Right) < 0.01f) && (MathF.Abs(p.Y - b.Top) < 0.01f || MathF.Abs(p.Y - b.Bottom) < 0.01f);
+
+    private static bool IsOpaqueRegion(PixelTexture texture, int x0, int y0, int x1, int y1)
+    {
+        if (x1 <= x0 || y1 <= y0)
+            return false;
+        if (OpaqueRegions.TryGetValue((texture, x0, y0, x1, y1), out var opaque))
+            return opaque;
+        opaque = true;
+        var pixels = texture.pixels;
+        for (var y = y0; y < y1 && opaque; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                if (pixels[(((y * texture.width) + x) * 4) + 3] != 255)
+                {
+                    opaque = false;
+                    break;
+                }
+            }
+        }
+        OpaqueRegions[(texture, x0, y0, x1, y1)] = opaque;
+        return opaque;
     }
 
     private static bool Overlaps(UIDrawList list, List<int> batch, RectangleF bounds)

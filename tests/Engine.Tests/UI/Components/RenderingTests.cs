@@ -79,3 +79,38 @@ public sealed class RenderingTests : UITestBase
         Assert.InRange(list.DrawCalls, 1, 30);
     }
 }
+
+public sealed class HiddenUiTests : UITestBase
+{
+    [Theory]
+    [InlineData(0, 0, 400, 300, 1f, null, true, new[] { "Front" })]
+    [InlineData(-10, -10, 420, 320, 1f, null, true, new[] { "Front" })]
+    [InlineData(0, 0, 400, 300, 0.99f, null, true, new[] { "Back", "Front" })]
+    [InlineData(10, 10, 380, 280, 1f, null, true, new[] { "Back", "Front" })]
+    [InlineData(0, 0, 400, 300, 1f, "IconStar", true, new[] { "Back", "Front" })]
+    [InlineData(0, 0, 400, 300, 1f, null, false, new[] { "Front", "Back" })]
+    public void Only_what_a_later_opaque_rectangle_covers_completely_is_left_out(
+        float x, float y, float w, float h, float alpha, string? sprite, bool frontLast, string[] drawn)
+    {
+        var back = With<Image>(Box("Back", Root, 0, 0, 400, 300));
+        back.sprite = UISprites.Default["PanelSmall"];
+        var front = With<Image>(Box("Front", Root, x, y, w, h));
+        front.color = new Color(1, 1, 1, alpha);
+        if (sprite is not null)
+            front.sprite = UISprites.Default[sprite];
+        if (!frontLast)
+            front.transform.SetAsFirstSibling();
+        var list = UIRenderer.Build();
+        Assert.Equal(drawn, list.Items.Select(i => i.Graphic.name).ToArray());
+    }
+
+    [Fact]
+    public void A_fully_transparent_touch_area_is_not_drawn()
+    {
+        var pad = With<Image>(Box("LookPad", Root, 0, 0, 1334, 750));
+        pad.color = new Color(1, 1, 1, 0);
+        var dot = With<Image>(Box("Dot", Root, 10, 10, 20, 20));
+        dot.color = new Color(1, 1, 1, 0.01f);
+        Assert.Equal(["Dot"], UIRenderer.Build().Items.Select(i => i.Graphic.name).ToArray());
+    }
+}
