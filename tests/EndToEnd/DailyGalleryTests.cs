@@ -11,12 +11,16 @@ public class DailyGalleryTests
     private static readonly (int R, int G, int B) Accent = (255, 138, 31);
     private static readonly (int R, int G, int B) Gold = (255, 199, 56);
 
+    // A window's frame counts for a sixtieth of a second of game time on an idle machine and for at most a tenth on a
+    // loaded one, so frame 40 falls between 0.7 s and 4 s into the wheel's spin: it speeds up, holds full speed and
+    // slows down for more than 5.5 s before the light steps onto the prize, which then blinks (dark half the time)
+    // and gives way to the prize panel. Later frames would catch the spin on an idle machine only.
     public static TheoryData<string, string, int> Scenes => new()
     {
         { "DailyGallery", "English", 60 },
         { "DailyGallery", "Japanese", 60 },
         { "DailyGalleryDraw", "Portuguese", 60 },
-        { "DailyGallerySpin", "English", 150 },
+        { "DailyGallerySpin", "English", 40 },
     };
 
     [Theory]

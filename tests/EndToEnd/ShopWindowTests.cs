@@ -17,7 +17,10 @@ public class ShopWindowTests
         if (!DisplayProbe.TryFindDisplay(out var reason))
             Assert.Fail($"the window tests need a display ({reason}); run scripts/test.sh, which starts Xvfb, or wrap dotnet test in xvfb-run -a");
         var path = Path.Combine(Path.GetTempPath(), $"shooter-e2e-{Guid.NewGuid():N}", "shop.png");
-        string[] args = ["--scene", "ShopGallery", "--lang", language, "--frames", "90", "--no-audio", "--screenshot", path];
+        // The model turns 10 degrees a second of game time, and a window's frame counts for at most a tenth of a second
+        // however loaded the machine: by frame 30 the rifle has turned at most 30 degrees from its side view (on an idle
+        // machine 5), while at frame 90 a slow run caught it nearly edge-on.
+        string[] args = ["--scene", "ShopGallery", "--lang", language, "--frames", "30", "--no-audio", "--screenshot", path];
         var run = AppRunner.Run(args);
         // A loaded X server now and then refuses a connection outright; that says nothing about the game, so try again.
         for (var retry = 0; retry < 3 && run.ExitCode != 0 && RefusedByDisplay(run); retry++)
