@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Gui;
 using Kits.Tweening;
+using static Game.UiParts;
 
 namespace Game;
 
@@ -148,11 +149,5 @@ public sealed class RatePlane : UIBaseWindow
             return false;
         controller.Pop();
         return true;
-    }
-
-    private static void SetShown(Component? part, bool shown)
-    {
-        if (part is not null && part)
-            part.gameObject.SetActive(shown);
     }
 }

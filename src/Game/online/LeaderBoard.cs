@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Gui;
 using Kits.Localisation;
+using static Game.UiParts;
 
 namespace Game;
 
@@ -383,14 +384,6 @@ public sealed class LeaderBoard : UIBaseWindow
         if (IsLoggedIn)
             ChooseBoard(_currentLeaderBoardType);
     }
-
-    private static void SetText(Text? t, string value)
-    {
-        if (t is not null)
-            t.text = value;
-    }
-
-    private static void SetShown(Component? c, bool shown) => c?.gameObject.SetActive(shown);
 
     private T? Find<T>(string name) where T : class => GameUtility.FindDeepChild<T>(gameObject, name);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.Gui;
+using static Game.UiParts;
 
 namespace Game;
 
@@ -124,11 +125,5 @@ public sealed class LeaderBoardItem : MonoBehaviour
             return;
         _playFabPlayerInfo = info;
         UpdateItem();
-    }
-
-    private static void SetText(Text? t, string value)
-    {
-        if (t is not null)
-            t.text = value;
     }
 }

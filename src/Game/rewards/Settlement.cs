@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 using Engine.Gui;
+using static Game.UiParts;
 
 namespace Game;
 
@@ -433,22 +434,4 @@ public sealed class Settlement : UIBaseWindow
     private static void Analyse(string name) => PlayFabManager.instance?.TriggerCustomEvent(name);
 
     private T? Find<T>(string childName) where T : class => GameUtility.FindDeepChild<T>(transform, childName);
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text is not null && text)
-            text.text = value;
-    }
-
-    private static void SetShown(GameObject? go, bool shown)
-    {
-        if (go is not null && go && go.activeSelf != shown)
-            go.SetActive(shown);
-    }
-
-    private static void SetShown(Component? c, bool shown)
-    {
-        if (c is not null && c)
-            SetShown(c.gameObject, shown);
-    }
 }

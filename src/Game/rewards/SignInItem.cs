@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Gui;
 using Kits.Tweening;
+using static Game.UiParts;
 
 namespace Game;
 
@@ -226,11 +227,5 @@ public sealed class SignInItem : MonoBehaviour
                 return deep;
         }
         return null;
-    }
-
-    private static void SetShown(Component? c, bool shown)
-    {
-        if (c is not null && c)
-            c.gameObject.SetActive(shown);
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Reflection;
-using Engine;
 using Engine.Gui;
+using static Game.UiParts;
 
 namespace Game;
 
@@ -185,12 +185,6 @@ public sealed class Setting : UIBaseWindow
     }
 
     private T? Find<T>(string childName) where T : class => GameUtility.FindDeepChild<T>(transform, childName);
-
-    private static void SetShown(Component? c, bool shown)
-    {
-        if (c is not null && c)
-            c.gameObject.SetActive(shown);
-    }
 
     private static string ReadVersion()
     {

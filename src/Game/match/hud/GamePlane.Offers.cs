@@ -1,4 +1,5 @@
 using System.Globalization;
+using static Game.UiParts;
 
 namespace Game;
 

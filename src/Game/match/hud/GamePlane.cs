@@ -3,6 +3,7 @@ using Engine;
 using Engine.Gui;
 using Kits.FirstPerson;
 using Kits.Tweening;
+using static Game.UiParts;
 
 namespace Game;
 
@@ -317,12 +318,6 @@ public sealed partial class GamePlane : UIBaseWindow, IMatchHud
         var n = ArchiveData.GetInstance().GetGrenadeNum();
         text.text = n.ToString(CultureInfo.InvariantCulture);
         text.gameObject.SetActive(n > 0);
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text is not null && text && text.text != value)
-            text.text = value;
     }
 
     private static void SetFill(Image? image, float fill)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.Gui;
+using static Game.UiParts;
 
 namespace Game;
 
@@ -266,24 +267,6 @@ public sealed class ShopPlane : UIBaseWindow
         uiWindowPanel is { } panel && panel ? panel.transform.parent?.GetComponent<GameUIRoot>() : null;
 
     private T? Find<T>(string childName) where T : class => GameUtility.FindDeepChild<T>(transform, childName);
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text is not null && text)
-            text.text = value;
-    }
-
-    private static void SetShown(GameObject? go, bool shown)
-    {
-        if (go is not null && go && go.activeSelf != shown)
-            go.SetActive(shown);
-    }
-
-    private static void SetShown(Component? c, bool shown)
-    {
-        if (c is not null && c)
-            SetShown(c.gameObject, shown);
-    }
 
     private sealed class SettlementOpener : ISettlementShop
     {

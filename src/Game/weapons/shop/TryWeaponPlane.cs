@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Gui;
 using Kits.Tweening;
+using static Game.UiParts;
 
 namespace Game;
 
@@ -110,18 +111,6 @@ public sealed class TryWeaponPlane : MonoBehaviour
     }
 
     private T? Find<T>(string childName) where T : class => GameUtility.FindDeepChild<T>(transform, childName);
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text is not null && text)
-            text.text = value;
-    }
-
-    private static void SetShown(Component? c, bool shown)
-    {
-        if (c is not null && c && c.gameObject.activeSelf != shown)
-            c.gameObject.SetActive(shown);
-    }
 
     private sealed class SettlementPanel : ITryWeaponPanel
     {
