@@ -60,12 +60,12 @@ def music(name):
     return {"resource": "Music/" + name}
 
 
-def bot(spec, teamer):
-    gun = GUNS[spec["weapon"]]
-    look = dict(spec["look"])
+def bot(entry, teamer):
+    gun = GUNS[entry["weapon"]]
+    look = dict(entry["look"])
     look["weapon"] = gun["kind"]
     return {
-        "name": spec["name"],
+        "name": entry["name"],
         "layer": 25,
         "active": False,
         "components": [
@@ -93,9 +93,9 @@ def bot(spec, teamer):
                      "fields": {"playOnAwake": False, "spatialBlend": 1, "minDistance": 3, "maxDistance": 60}},
                     {"type": "AIPlayer", "fields": {
                         "AI_Player": {"ref": ""},
-                        "usedWeaponName": spec["weapon"],
-                        "_hurtClip": music(spec["hurt"]),
-                        "_deathClip": music(spec["death"]),
+                        "usedWeaponName": entry["weapon"],
+                        "_hurtClip": music(entry["hurt"]),
+                        "_deathClip": music(entry["death"]),
                         "isTeamer": teamer,
                     }},
                 ],
@@ -160,10 +160,10 @@ def write(folder, name, template):
 
 
 def main():
-    for spec in ENEMIES:
-        write("Enemy", spec["name"], bot(spec, False))
-    for spec in TEAMMATES:
-        write("Teamer", spec["name"], bot(spec, True))
+    for entry in ENEMIES:
+        write("Enemy", entry["name"], bot(entry, False))
+    for entry in TEAMMATES:
+        write("Teamer", entry["name"], bot(entry, True))
     for name, (particles, clips, volume) in EFFECTS.items():
         write("Effect", name, effect(name, particles, clips, volume))
     for asset, kind in weapon_records():

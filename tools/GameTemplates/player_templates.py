@@ -59,17 +59,17 @@ def records():
                 yield name[:-5], json.load(f)
 
 
-def bullet(name, spec):
+def bullet(name, entry):
     # The surface clips stay empty: a bullet object stays at the muzzle, so the impact effects under Game/Effect
     # play the surface sound where the bullet struck instead.
     fields = {
-        "damage": spec["damage"],
+        "damage": entry["damage"],
         "damageSpace": 1,
-        "Range": spec["Range"],
+        "Range": entry["Range"],
         "_lifeTime": 0.5,
-        "isShotGun": spec.get("isShotGun", False),
-        "isAWM": spec.get("isAWM", False),
-        "isHowitzer": spec.get("isHowitzer", False),
+        "isShotGun": entry.get("isShotGun", False),
+        "isAWM": entry.get("isAWM", False),
+        "isHowitzer": entry.get("isHowitzer", False),
     }
     if fields["isHowitzer"]:
         fields["howitzerBulletObj"] = {"resource": "Game/Bullets/Rocket"}
@@ -228,8 +228,8 @@ def main():
     if unknown:
         sys.exit("no bullet template for: " + ", ".join(sorted(unknown)))
     write("Game/Player/Player", player(views))
-    for name, spec in BULLETS.items():
-        write("Game/Bullets/" + name, bullet(name, spec))
+    for name, entry in BULLETS.items():
+        write("Game/Bullets/" + name, bullet(name, entry))
     write("Game/Bullets/Rocket", rocket())
     write("Game/Bullets/RocketExplosion", explosion())
     write("Game/Bullets/ExplosionFx", explosion_fx())

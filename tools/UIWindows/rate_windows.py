@@ -89,8 +89,8 @@ def rate_window():
 
 
 def main():
-    for name, spec in SPRITES.items():
-        bw.write(f"UI/Rate/{name}.sprite", spec)
+    for name, entry in SPRITES.items():
+        bw.write(f"UI/Rate/{name}.sprite", entry)
     # A hollow face: the e-mail button keeps its colour but reads as switched off.
     bw.write("GraySprite.sprite", {"builtin": "PanelOutline"})
     bw.write("UIInterface/RatePlane.json", rate_window())
