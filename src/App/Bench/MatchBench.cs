@@ -33,31 +33,12 @@ public static class MatchBench
     /// <summary>Runs the benchmark; <paramref name="openMatch"/> starts a run that opens the match scene.</summary>
     public static int Run(AppOptions options, Func<AppOptions, GameRuntime> openMatch)
     {
-        ArgumentNullException.ThrowIfNull(options);
-        ArgumentNullException.ThrowIfNull(openMatch);
-        if (!DisplayProbe.TryFindDisplay(out var reason))
-        {
-            Console.Error.WriteLine($"Shooter: error: the match benchmark needs a display ({reason}).");
+        using var runtime = BenchWindow.Open(options, Name, openMatch);
+        if (runtime is null)
             return 1;
-        }
-        Engine.Diagnostics.Debug.WriteToConsole = false;
-        using var runtime = openMatch(options);
-        // The benchmark's coins and levels are not the player's.
-        Engine.Storage.PlayerPrefs.Use(new Engine.Storage.MemorySettingsStore());
-        Program.KeepFramesShort();
         var input = Program.AttachAutopilot(RevivalChoice.Accept);
         var game = new BenchGame(runtime.Game, options.Frames ?? Frames);
-        Application.targetFrameRate = 0;
-        var host = new WindowHost(new WindowHostOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            Title = "Shooter — match benchmark",
-            TargetFps = 0,
-            Audio = false,
-            InputSource = input,
-        });
-        host.Run(game);
+        BenchWindow.Run(options, Name, game, input);
         game.Report(options.BenchScene ?? CommandLine.DefaultMatchScene, options.Width, options.Height);
         return 0;
     }

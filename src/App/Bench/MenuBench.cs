@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Engine.Hosting;
-using Engine.Storage;
 using Game;
 
 namespace App.Bench;
@@ -30,29 +29,11 @@ public static class MenuBench
     /// <summary>Runs the benchmark; <paramref name="openMenu"/> starts a run that opens the main menu scene.</summary>
     public static int Run(AppOptions options, Func<AppOptions, GameRuntime> openMenu)
     {
-        ArgumentNullException.ThrowIfNull(options);
-        ArgumentNullException.ThrowIfNull(openMenu);
-        if (!DisplayProbe.TryFindDisplay(out var reason))
-        {
-            Console.Error.WriteLine($"Shooter: error: the menu benchmark needs a display ({reason}).");
+        using var runtime = BenchWindow.Open(options, Name, openMenu);
+        if (runtime is null)
             return 1;
-        }
-        Engine.Diagnostics.Debug.WriteToConsole = false;
-        using var runtime = openMenu(options);
-        // The benchmark's coins and spins are not the player's.
-        PlayerPrefs.Use(new MemorySettingsStore());
-        Program.KeepFramesShort();
         var game = new BenchGame(runtime.Game, options.Frames ?? Frames);
-        Application.targetFrameRate = 0;
-        var host = new WindowHost(new WindowHostOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            Title = "Shooter — menu benchmark",
-            TargetFps = 0,
-            Audio = false,
-        });
-        host.Run(game);
+        BenchWindow.Run(options, Name, game);
         game.Report(options.Width, options.Height);
         return game.Failure is null ? 0 : 1;
     }
