@@ -117,6 +117,8 @@ public static class Program
             Audio = !options.NoAudio,
             TargetFps = Engine.Application.targetFrameRate,
             InputSource = pilot,
+            // A seeded match plays in the window exactly as it does headless: one 1/60 s step per frame.
+            FixedStep = options.Seed is not null && options.Match is not null ? 1f / 60f : null,
         });
         try
         {

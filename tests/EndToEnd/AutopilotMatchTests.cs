@@ -64,24 +64,14 @@ public class AutopilotMatchTests
         AssertScreenshot(defuseShot!);
 
         // Level 40 with the bots' high-quality aiming switched on in the settings is where the autopilot falls (against
-        // ordinary bots it wins level 40 with head shots); a window's frames follow the real clock, so a run may still be
-        // won: the three seeds that lose headless are played until one falls, turns the revival down and loses.
-        var runs = new List<string>();
-        foreach (var (scene, seed) in new[] { ("Scene1", "3"), ("Scene2", "1"), ("Scene3", "5") })
-        {
-            var (played, shot) = PlayWithSaves("normal-40", window: true, HighQualityBots, "--match", "Normal", "40", scene, "--seed", seed, "--autopilot", "norevive");
-            Assert.True(played.Settlement);
-            AssertScreenshot(shot!);
-            runs.Add($"{scene} seed {seed}: {played.Result}, {played.Kills} kills, {played.RevivalOffers} offers");
-            if (played.RevivalOffers == 0)
-            {
-                Assert.Equal("Win", played.Result);
-                continue;
-            }
-            Assert.Equal(("Normal", "Fail", 1, 0), (played.Mode, played.Result, played.RevivalOffers, played.RevivalsAccepted));
-            return;
-        }
-        Assert.Fail("the autopilot never fell: " + string.Join("; ", runs));
+        // ordinary bots it wins level 40 with head shots). A seeded match steps the window 1/60 s a frame, so the window
+        // plays the very match the headless run plays, however fast this machine draws.
+        var (lost, lostShot) = PlayWithSaves("normal-40", window: true, HighQualityBots, "--match", "Normal", "40", "--seed", "3", "--autopilot", "norevive");
+        Assert.Equal(("Normal", "Fail", 1, 0), (lost.Mode, lost.Result, lost.RevivalOffers, lost.RevivalsAccepted));
+        Assert.True(lost.Settlement);
+        AssertScreenshot(lostShot!);
+        var headless = PlayWithSaves("normal-40-headless", window: false, HighQualityBots, "--match", "Normal", "40", "--seed", "3", "--autopilot", "norevive").Report;
+        Assert.Equal(headless, lost);
     }
 
     [Fact]

@@ -17,6 +17,12 @@ public sealed class WindowHostOptions
 
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>
+    /// When set, every frame advances the game by this many seconds whatever the clock says, so a run repeats the way a
+    /// headless one does (it plays slower than real time when frames take longer); null follows the real clock.
+    /// </summary>
+    public float? FixedStep { get; init; }
+
     /// <summary>Stop after this many frames; null runs until the game quits or the window closes.</summary>
     public int? MaxFrames { get; init; }
 

@@ -74,7 +74,7 @@ public sealed class WindowHost(WindowHostOptions options)
             Application.SetFocused(Raylib.IsWindowFocused());
             OverlayBuffer.Current.Clear();
             Input.Input.Update(input);
-            game.Frame(Raylib.GetFrameTime());
+            game.Frame(_options.FixedStep ?? Raylib.GetFrameTime());
             var last = game.QuitRequested || (_options.MaxFrames is int max && FramesRun + 1 >= max);
 
             Raylib.BeginDrawing();
