@@ -191,19 +191,7 @@ public static class MapTextures
         });
     }
 
-    private static ImageData Paint(int size, Func<float, float, int, int, Rgba8> pixel)
-    {
-        if (size <= 0)
-            throw new ArgumentOutOfRangeException(nameof(size), "Texture size must be positive.");
-        var img = new ImageData(size, size);
-        for (var y = 0; y < size; y++)
-        {
-            var v = y / (float)size;
-            for (var x = 0; x < size; x++)
-                img[x, y] = pixel(x / (float)size, v, x, y);
-        }
-        return img;
-    }
+    private static ImageData Paint(int size, Func<float, float, int, int, Rgba8> pixel) => TextureGenerator.Paint(size, pixel);
 
-    private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
+    private static float Lerp(float a, float b, float t) => TextureGenerator.Lerp(a, b, t);
 }

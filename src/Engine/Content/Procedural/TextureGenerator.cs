@@ -238,7 +238,8 @@ public static class TextureGenerator
         return shaft || head;
     }
 
-    private static ImageData Paint(int size, Func<float, float, int, int, Rgba8> pixel)
+    /// <summary>A square texture whose every pixel comes from <paramref name="pixel"/>(u, v, x, y), u and v in [0, 1).</summary>
+    internal static ImageData Paint(int size, Func<float, float, int, int, Rgba8> pixel)
     {
         if (size <= 0)
             throw new ArgumentOutOfRangeException(nameof(size), "Texture size must be positive.");
@@ -252,5 +253,5 @@ public static class TextureGenerator
         return img;
     }
 
-    private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
+    internal static float Lerp(float a, float b, float t) => a + ((b - a) * t);
 }
