@@ -10,7 +10,8 @@ import os
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", "..", "content"))
 
-PANEL = [0.07, 0.09, 0.13, 0.88]
+# Nearly opaque: the menu's title and texts must not show through a window as grey ghosts behind its own texts.
+PANEL = [0.07, 0.09, 0.13, 0.97]
 PANEL_LIGHT = [0.16, 0.19, 0.25, 0.95]
 ACCENT = [1.0, 0.54, 0.12, 1.0]
 ACCENT_DARK = [0.75, 0.36, 0.05, 1.0]

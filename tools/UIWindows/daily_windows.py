@@ -67,7 +67,8 @@ def close_button():
 
 
 def collected_mark():
-    return node("Image_AlreadyRecieved", stretch(), image("Panel", [0.03, 0.05, 0.07, 0.96], "Sliced"), active=False, children=[
+    # Opaque: the day and the amount under it would show through behind "Collected" as a grey ghost.
+    return node("Image_AlreadyRecieved", stretch(), image("Panel", [0.03, 0.05, 0.07, 1.0], "Sliced"), active=False, children=[
         node("Image_Badge", rect((0.5, 0.5), pos=(0, 8), size=(78, 78)), image("Circle", VIDEO), children=[
             node("Image_Check", stretch(14), image(own("IconCheck"), TEXT)),
         ]),

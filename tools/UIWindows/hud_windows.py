@@ -36,6 +36,8 @@ HUD_SPRITES = {
 }
 
 HUD_PANEL = [0.05, 0.07, 0.1, 0.62]
+# The match's own windows keep the world faintly visible behind them.
+MATCH_PANEL = [0.07, 0.09, 0.13, 0.88]
 EDGE = [1, 1, 1, 0.14]
 ENEMY = [1.0, 0.36, 0.3, 1.0]
 GOOD = [0.36, 0.86, 0.42, 1.0]
@@ -242,7 +244,7 @@ def defuse_bar():
 
 def revival():
     return node("RevivalPlane", stretch(), himage(None, [0.1, 0, 0, 0.55], raycast=True), children=[
-        *bw.shadowed_panel("Image_RevivalPanel", rect((0.5, 0.5), size=(560, 330)), bw.PANEL, children=[
+        *bw.shadowed_panel("Image_RevivalPanel", rect((0.5, 0.5), size=(560, 330)), MATCH_PANEL, children=[
             node("Image_Edge", stretch(), himage("PanelOutline", [0.95, 0.3, 0.22, 0.7], "Sliced")),
             label("Text_RevivalTitle", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -22), size=(500, 54)), "YOU ARE DOWN", 40, TEXT, localized=True),
             label("Text_RevivalInfo", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -78), size=(500, 34)), "Watch a video to get back in the fight", 24, MUTED, bold=False, localized=True),
@@ -266,7 +268,7 @@ def chooser():
                     {"type": "GridLayoutGroup", "fields": {"cellSize": [178, 104], "spacing": [12, 12], "childAlignment": "UpperLeft",
                                                           "constraint": "FixedColumnCount", "constraintCount": 6}})
     return node("WeaponChooseInGame", stretch(), himage(None, [0, 0, 0, 0.6], raycast=True), {"type": "WeaponChooseInGame"}, children=[
-        *bw.shadowed_panel("Image_ChoosePanel", rect((0.5, 0.5), size=(1176, 620)), bw.PANEL, children=[
+        *bw.shadowed_panel("Image_ChoosePanel", rect((0.5, 0.5), size=(1176, 620)), MATCH_PANEL, children=[
             label("Text_ChooseTitle", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -18), size=(600, 48)), "CHOOSE WEAPON", 36, localized=True),
             node("Image_TitleUnderline", rect((0.5, 1), pivot=(0.5, 1), pos=(0, -70), size=(160, 6)), himage("PanelPill", ACCENT, "Sliced")),
             label("Text_Owned", rect((0, 1), pivot=(0, 1), pos=(30, -82), size=(400, 30)), "READY", 22, ACCENT, "UpperLeft", localized=True),

@@ -140,8 +140,9 @@ def mode_button(name, key, star, x):
                 {"type": "Button"}, children=[
         node("Image_TabBg", stretch(), image(None, [1, 1, 1, 0.25], "Sliced")),
         painted("Image_Star", rect((0, 0.5), pos=(26, 0), size=(28, 28)), star),
-        # One line high, so a long single word ("Desarmar") shrinks to the tab instead of breaking in the middle.
-        node("Text_Mode", rect((0, 0), (1, 1), pos=(19, 0), size=(-46, -14)),
+        # One line high (two lines of the smallest size do not fit), so a long single word ("Desarmar") shrinks to the
+        # tab instead of breaking in the middle; it keeps clear of the star and of the tab's right edge.
+        node("Text_Mode", rect((0, 0), (1, 1), pos=(18, 0), size=(-56, -24)),
              *localized(key, 24, TEXT, resizeTextForBestFit=True, resizeTextMinSize=14, resizeTextMaxSize=24)),
     ])
 

@@ -47,11 +47,18 @@ public static class DailyGallery
         // A sample must not pay coins or weapons into the player's real save.
         if (PlayerPrefs.Store is not MemorySettingsStore)
             PlayerPrefs.Use(new MemorySettingsStore());
+        // The sample save goes in before the menu, whose coin counter reads the balance once when it starts.
+        var archive = ArchiveData.GetInstance();
+        archive.SetPlayerMoney(12500);
+        // Two days collected, the last one yesterday: day 3 is today's gift (day 4, a weapon, for the reward picture).
+        archive.SetSignInDay(show == Show.SignInReward ? 4 : 3);
+        archive.SetLastSignInTimeStamp(GameUtility.ConvertDateTimeInt(Clock.Now.AddDays(-1)));
+        archive.SetLastFreeLuckDrawDay(-1);
         MainMenuScene.Build();
         new GameObject(nameof(DailyGallery)).AddComponent<GalleryDirector>().show = show;
     }
 
-    /// <summary>Brings up the app-wide objects, sets a sample save and opens the window as the menu's buttons would.</summary>
+    /// <summary>Brings up the app-wide objects and opens the window as the menu's buttons would.</summary>
     public sealed class GalleryDirector : MonoBehaviour
     {
         public Show show;
@@ -62,14 +69,6 @@ public static class DailyGallery
                 Instantiate(Resources.Load<GameObject>(LoadingOnces.TemplatePath)!).name = LoadingOnces.ObjectName;
             if (AdIronSourcesManager.instance is null || !AdIronSourcesManager.instance)
                 Instantiate(Resources.Load<GameObject>(AdIronSourcesManager.TemplatePath)!);
-
-            var archive = ArchiveData.GetInstance();
-            archive.SetPlayerMoney(12500);
-            // Two days collected, the last one yesterday: day 3 is today's gift (day 4, a weapon, for the reward picture).
-            archive.SetSignInDay(show == Show.SignInReward ? 4 : 3);
-            archive.SetLastSignInTimeStamp(GameUtility.ConvertDateTimeInt(Clock.Now.AddDays(-1)));
-            archive.SetLastFreeLuckDrawDay(-1);
-
             // The app-wide object decides the language on its first frame; open after that.
             Invoke(Open, 0.05f);
         }

@@ -62,6 +62,7 @@ public sealed class MapChoosePlane : UIBaseWindow, IMainMenuShopButton
     private bool isInitWidth;
     private int _currentMapIndex = 1;
     private bool _listening;
+    private Kits.Localisation.Localizer? _texts;
 
     public MapLevelPlane? LevelPanel => _mapLevelScr;
 
@@ -381,6 +382,9 @@ public sealed class MapChoosePlane : UIBaseWindow, IMainMenuShopButton
         bus.AddEventListener<string, int, bool>(EventStringEnum.OnChooseMap, OnChooseMapEvent);
         bus.AddEventListener(EventStringEnum.OnSelfInfoChanged, InitSelfInfo);
         bus.AddEventListener(EventStringEnum.OnRecievedGift, UpdateRedCircleState);
+        // The card's stand-in name ("Player" when none is set) is a text of the tables, which may come in after the card.
+        _texts = Kits.Localisation.LocalizationManager.Instance;
+        _texts.LanguageChanged += InitSelfInfo;
     }
 
     private void StopListening()
@@ -392,6 +396,9 @@ public sealed class MapChoosePlane : UIBaseWindow, IMainMenuShopButton
         bus.RemoveEventListener<string, int, bool>(EventStringEnum.OnChooseMap, OnChooseMapEvent);
         bus.RemoveEventListener(EventStringEnum.OnSelfInfoChanged, InitSelfInfo);
         bus.RemoveEventListener(EventStringEnum.OnRecievedGift, UpdateRedCircleState);
+        if (_texts is not null)
+            _texts.LanguageChanged -= InitSelfInfo;
+        _texts = null;
     }
 
     private static void PlayMenuMusic() => AudioManager.instance?.PlayBackGroundMusic(MusicType.Music_MainInterface, true);

@@ -242,8 +242,8 @@ public static class AdMediation
     {
         var ads = AdSettings.Current.HouseAds;
         if (ads.Count == 0)
-            return new HouseAd("Play again!", "New levels every day.", "IconPlay", new Color(0.9f, 0.4f, 0.2f));
-        return ads[_houseAdTurn++ % ads.Count];
+            return AdTexts.Localise(new HouseAd("Play again!", "New levels every day.", "IconPlay", new Color(0.9f, 0.4f, 0.2f), "Ads.House.PlayAgain"));
+        return AdTexts.Localise(ads[_houseAdTurn++ % ads.Count]);
     }
 
     private static void LoadVideo()

@@ -18,8 +18,11 @@ public enum VideoFill
     ClosedEarly,
 }
 
-/// <summary>A house advert: one of the game's own features, shown in place of a network's creative.</summary>
-public sealed record HouseAd(string Title, string Subtitle, string Icon, Color Accent);
+/// <summary>
+/// A house advert: one of the game's own features, shown in place of a network's creative. With a <paramref name="Key"/>
+/// the text tables' "Key.Title" and "Key.Subtitle" replace the English wording (<see cref="AdTexts"/>).
+/// </summary>
+public sealed record HouseAd(string Title, string Subtitle, string Icon, Color Accent, string? Key = null);
 
 /// <summary>Availability and fill of the stand-in networks; tests change these to make every advert path happen.</summary>
 public sealed class AdSettings
@@ -63,8 +66,8 @@ public sealed class AdSettings
     /// <summary>The house adverts shown in turn.</summary>
     public IReadOnlyList<HouseAd> HouseAds { get; set; } =
     [
-        new("Try the AWM!", "One shot, one kill. Watch to take it into your next match.", "IconCrosshair", new Color(0.95f, 0.55f, 0.15f)),
-        new("Daily lucky draw", "Spin the wheel every day for coins, grenades and guns.", "IconStar", new Color(0.3f, 0.75f, 0.35f)),
-        new("Defuse mode", "Find the bombs before they blow. New maps await.", "IconTrophy", new Color(0.3f, 0.55f, 0.95f)),
+        new("Try the AWM!", "One shot, one kill. Watch to take it into your next match.", "IconCrosshair", new Color(0.95f, 0.55f, 0.15f), "Ads.House.Awm"),
+        new("Daily lucky draw", "Spin the wheel every day for coins, grenades and guns.", "IconStar", new Color(0.3f, 0.75f, 0.35f), "Ads.House.LuckyDraw"),
+        new("Defuse mode", "Find the bombs before they blow. New maps await.", "IconTrophy", new Color(0.3f, 0.55f, 0.95f), "Ads.House.Defuse"),
     ];
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Gui;
@@ -138,6 +137,6 @@ public sealed class FullScreenAd : MonoBehaviour
             return;
         _progress.fillAmount = Math.Clamp(_elapsed / Duration, 0f, 1f);
         var left = (int)MathF.Ceiling(Math.Max(0f, Duration - _elapsed));
-        _countdown.text = _rewarded ? "Reward granted" : "Reward in " + left.ToString(CultureInfo.InvariantCulture) + " s";
+        _countdown.text = AdTexts.Countdown(_rewarded, left);
     }
 }

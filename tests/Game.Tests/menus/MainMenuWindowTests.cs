@@ -202,6 +202,16 @@ public class MainMenuWindowTests : MenuWorld
     }
 
     [Fact]
+    public void WithoutASavedNameTheCardSaysPlayerInTheLanguageEvenWhenTheTextsComeInAfterTheMenu()
+    {
+        Open();
+        Kits.Localisation.LocalizationManager.CurrentLanguage = "Portuguese";
+        Kits.Localisation.LocalizationManager.LoadDefault();
+
+        Assert.Equal("Jogador", Child<Text>(Plane, MapChoosePlane.SelfNameTextName).text);
+    }
+
+    [Fact]
     public void TheRateButtonOpensTheStorePage()
     {
         GameConfig.RateGameAndroidUrl = "https://example.com/shooter";

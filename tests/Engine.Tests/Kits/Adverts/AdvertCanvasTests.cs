@@ -65,6 +65,26 @@ public sealed class AdvertCanvasTests : UITestBase
     }
 
     [Fact]
+    public void TheCountdownAndTheHouseAdvertSpeakThePlayersLanguageWhereTheTablesHaveTheWords()
+    {
+        var texts = global::Kits.Localisation.LocalizationManager.Instance;
+        texts.LoadJson("""
+            { "Ads.RewardIn": { "English": "Reward in {0} s", "Portuguese": "Recompensa em {0} s" },
+              "Ads.House.Awm.Title": { "English": "Try the AWM!", "Portuguese": "Experimente a AWM!" } }
+            """);
+        texts.CurrentLanguage = "Portuguese";
+        AdSettings.Current.HouseAds = [new HouseAd("Try the AWM!", "One shot, one kill.", "IconCrosshair", Color.white, "Ads.House.Awm")];
+
+        AdMediation.ShowRewardedVideo();
+        Step();
+
+        var shown = AdMediation.Showing!.GetComponentsInChildren<Text>().ToDictionary(t => t.name, t => t.text);
+        // The subtitle has no words in the table: it keeps its English.
+        Assert.Equal(("Recompensa em 5 s", "Experimente a AWM!", "One shot, one kill."),
+            (shown[FullScreenAd.CountdownName], shown["Text_AdTitle"], shown["Text_AdSubtitle"]));
+    }
+
+    [Fact]
     public void WithoutClientSideCallbacksTheRewardNeverReachesTheGame()
     {
         AdMediation.SetClientSideCallbacks(false);
