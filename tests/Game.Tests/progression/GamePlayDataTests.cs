@@ -233,6 +233,13 @@ public class GamePlayDataTests
             data.Add("Weapon", "1110011");
             data.Add("PlayerMapLevel", "[3,40,2,1]");
             data.Add("MapIsUnlocked", "1111");
+            // Values no upload of the game writes: they would overwrite the local progress with nonsense.
+            foreach (var name in new[] { "PlayerMoney", "HeadshotNum", "KillNum", "Grenade" })
+                data.Add(name, "-1");
+            data.Add("PlayerMoney", "-2147483648");
+            data.Add("Weapon", "\"AK47,M4A1\"");
+            data.Add("Weapon", "\"1112011\"");
+            data.Add("Weapon", "\"111 \"");
             return data;
         }
     }
@@ -268,6 +275,7 @@ public class GamePlayDataTests
     [InlineData("DefuseBombNums", null, false)]
     [InlineData("DefuseBombNums", "\"3\"", true)]
     [InlineData("DefuseBombNums", "null", true)]
+    [InlineData("DefuseBombNums", "-3", true)]
     public void OptionalFieldMissingOrMistypedKeepsItsLocalValue(string field, string? replacement, bool warned)
     {
         Backend();
