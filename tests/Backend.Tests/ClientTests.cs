@@ -147,6 +147,33 @@ public sealed class ClientTests(ServerFixture server) : IClassFixture<ServerFixt
         Assert.False(client.IsClientLoggedIn);
     }
 
+    // The game walks these lists and maps item by item: a hole in one is refused before any callback sees it.
+    [Theory]
+    [InlineData("GetLeaderboard", """{"Leaderboard":null}""", "data.Leaderboard")]
+    [InlineData("GetLeaderboard", """{"Leaderboard":[{"PlayFabId":"A","StatValue":3},null]}""", "data.Leaderboard[1]")]
+    [InlineData("GetUserData", """{"Data":{"QzPlayerData":null},"DataVersion":2}""", "data.Data[QzPlayerData]")]
+    [InlineData("GetTitleData", """{"Data":{"CommonPromotionMessages":null}}""", "data.Data[CommonPromotionMessages]")]
+    [InlineData("GetPlayerProfile", """{"PlayerProfile":{"PlayerId":"P","Locations":[null]}}""", "data.PlayerProfile.Locations[0]")]
+    public void AnAnswerWithAHoleInAListOrMapIsAJsonParseError(string operation, string data, string hole)
+    {
+        var transport = new FakeBackendTransport()
+            .Succeed("LoginWithCustomID", _ => new LoginResult { SessionTicket = "t", PlayFabId = "P" })
+            .On(operation, _ => new TransportResponse(200, "OK", $$"""{"code":200,"status":"OK","data":{{data}}}"""));
+        var client = Fake(transport);
+        Ok<LoginResult>(client, (ok, err) => client.LoginWithCustomID(new() { CustomId = "d" }, ok, err));
+
+        var error = operation switch
+        {
+            "GetLeaderboard" => Call<GetLeaderboardResult>(client, (ok, err) => client.GetLeaderboard(new() { StatisticName = "Kill" }, ok, err)).Error,
+            "GetUserData" => Call<GetUserDataResult>(client, (ok, err) => client.GetUserData(new(), ok, err)).Error,
+            "GetTitleData" => Call<GetTitleDataResult>(client, (ok, err) => client.GetTitleData(new(), ok, err)).Error,
+            _ => Call<GetPlayerProfileResult>(client, (ok, err) => client.GetPlayerProfile(new(), ok, err)).Error,
+        };
+
+        Assert.Equal(BackendErrorCode.JsonParseError, error!.Error);
+        Assert.EndsWith(" " + hole, error.ErrorMessage, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void ACallWithoutAnAnswerTimesOutAsAConnectionError()
     {

@@ -197,8 +197,10 @@ public sealed class BackendClient
         {
             return BackendError.Local(BackendErrorCode.JsonParseError, "the answer's data cannot be read: " + e.Message, response.StatusCode, response.ReasonPhrase);
         }
-        return result is null
-            ? BackendError.Local(BackendErrorCode.JsonParseError, "the answer's data is empty", response.StatusCode, response.ReasonPhrase)
+        if (result is null)
+            return BackendError.Local(BackendErrorCode.JsonParseError, "the answer's data is empty", response.StatusCode, response.ReasonPhrase);
+        return WireHoles.Find(result, "data") is { } hole
+            ? BackendError.Local(BackendErrorCode.JsonParseError, "the answer's data has nothing at " + hole, response.StatusCode, response.ReasonPhrase)
             : null;
     }
 }
