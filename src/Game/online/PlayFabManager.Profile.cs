@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Gui;
@@ -54,14 +55,28 @@ public partial class PlayFabManager
         SendDisplayName(name, onResult);
     }
 
-    /// <summary>The name as the backend will take it: empty → "Guest", 1–2 characters padded with three spaces, cut to 24.</summary>
+    /// <summary>
+    /// The name as the backend will take it: empty → "Guest", 1–2 characters padded with three spaces, cut to 24. The
+    /// backend counts characters as the player sees them (an emoji is one), and a cut never splits one.
+    /// </summary>
     public static string AdjustDisplayName(string name)
     {
         if (string.IsNullOrEmpty(name))
             return GuestName;
-        if (name.Length < 3)
+        if (new StringInfo(name).LengthInTextElements < 3)
             return name + "   ";
-        return name.Length > MaxDisplayNameLength ? name[..MaxDisplayNameLength] : name;
+        if (name.Length <= MaxDisplayNameLength)
+            return name;
+        var cut = 0;
+        var characters = StringInfo.GetTextElementEnumerator(name);
+        while (characters.MoveNext())
+        {
+            var end = characters.ElementIndex + characters.GetTextElement().Length;
+            if (end > MaxDisplayNameLength)
+                break;
+            cut = end;
+        }
+        return name[..cut];
     }
 
     /// <summary>Stores the display name for this run and on the device, and tells the screens.</summary>
