@@ -147,6 +147,46 @@ public sealed class ClientTests(ServerFixture server) : IClassFixture<ServerFixt
         Assert.False(client.IsClientLoggedIn);
     }
 
+    // What a broken server or proxy sends over a real socket; null closes the connection without a word.
+    [Theory]
+    [InlineData("HTTP/1.1 500 Internal Server Error\r\nContent-Length: 4\r\nConnection: close\r\n\r\noops", BackendErrorCode.JsonParseError, 500)]
+    [InlineData("HTTP/1.1 503 Service Unavailable\r\nContent-Type: text/html\r\nContent-Length: 19\r\nConnection: close\r\n\r\n<html>down</html>\r\n", BackendErrorCode.JsonParseError, 503)]
+    [InlineData("HTTP/1.1 200 OK\r\nContent-Length: 100\r\nConnection: close\r\n\r\n{\"code\":200,\"status\":\"OK\",\"da", BackendErrorCode.ConnectionError, 0)]
+    [InlineData("HTTP/1.1 200 OK\r\nContent-Length: 5000\r\nConnection: close\r\n\r\n", BackendErrorCode.ConnectionError, 0)]
+    [InlineData(null, BackendErrorCode.ConnectionError, 0)]
+    public async Task AServerThatBreaksOffOrFailsOverHttpIsAnErrorOnTheMainThread(string? answer, BackendErrorCode code, int httpCode)
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        var answering = Task.Run(async () =>
+        {
+            using var socket = await listener.AcceptTcpClientAsync();
+            var stream = socket.GetStream();
+            using var reader = new StreamReader(stream, leaveOpen: true);
+            while (!string.IsNullOrEmpty(await reader.ReadLineAsync()))
+            {
+            }
+            if (answer is not null)
+            {
+                await stream.WriteAsync(System.Text.Encoding.UTF8.GetBytes(answer));
+                // An answer longer than the client reads: the body that its length announces.
+                if (answer.Contains("5000", StringComparison.Ordinal))
+                    await stream.WriteAsync(new byte[5000]);
+            }
+        });
+        var transport = new HttpBackendTransport(maxAnswerBytes: 4096);
+        var client = new BackendClient(new BackendSettings(ServerFixture.TitleId, new Uri($"http://127.0.0.1:{port}/")), transport);
+
+        var (_, error) = Call<LoginResult>(client, (ok, err) => client.LoginWithCustomID(new() { CustomId = "d", CreateAccount = true }, ok, err));
+        await answering;
+        listener.Stop();
+
+        Assert.Equal((code, httpCode), (error!.Error, error.HttpCode));
+        Assert.StartsWith(code == BackendErrorCode.ConnectionError ? "LoginWithCustomID: " : "the answer is not a backend envelope", error.ErrorMessage, StringComparison.Ordinal);
+        Assert.False(client.IsClientLoggedIn);
+    }
+
     // The game walks these lists and maps item by item: a hole in one is refused before any callback sees it.
     [Theory]
     [InlineData("GetLeaderboard", """{"Leaderboard":null}""", "data.Leaderboard")]
