@@ -193,14 +193,14 @@ public sealed class SelfProfile : UIBaseWindow
 
     /// <summary>
     /// The hint key for what is wrong with a name, or null when it is valid: at least 3 characters as the player sees
-    /// them (an emoji is one) and no more than the field's limit; and something visible, with no control characters or
-    /// broken characters, which the backend refuses and no label can draw.
+    /// them (an emoji is one) and no more than the field's limit; and something visible, with no control characters,
+    /// direction marks or broken characters, which the backend refuses and no label can draw.
     /// </summary>
     public static string? NameProblem(string name, int limit)
     {
         if (new StringInfo(name).LengthInTextElements < MinNameLength || (limit > 0 && name.Length > limit))
             return NameLengthKey;
-        if (string.IsNullOrWhiteSpace(name) || name.Any(char.IsControl) || HasBrokenCharacter(name))
+        if (!name.Any(IsShown) || name.Any(c => char.IsControl(c) || IsDirectionControl(c)) || HasBrokenCharacter(name))
             return NameVisibleKey;
         return null;
     }
@@ -256,6 +256,12 @@ public sealed class SelfProfile : UIBaseWindow
         }
         _wrongTips?.gameObject.SetActive(wrong);
     }
+
+    // Spaces and invisible format characters (zero-width spaces, joiners) alone make no name.
+    private static bool IsShown(char c) => !char.IsWhiteSpace(c) && CharUnicodeInfo.GetUnicodeCategory(c) != UnicodeCategory.Format;
+
+    // Embedding, override and isolate marks turn the text around them; the backend refuses them.
+    private static bool IsDirectionControl(char c) => c is (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
 
     // Half of a character that needs two code units, as a cut or a stored name can leave it.
     private static bool HasBrokenCharacter(string name)

@@ -77,6 +77,8 @@ public class SelfProfileWindowTests : LeaderBoardWorld
     [InlineData("   ", "Use visible characters only")]
     [InlineData("ab\tcd", "Use visible characters only")]
     [InlineData("abc\u0007", "Use visible characters only")]
+    [InlineData("\u200B\u200B\u200B", "Use visible characters only")]
+    [InlineData("\u202Eevil", "Use visible characters only")]
     [InlineData("😀😀", "Use 3 to 24 characters")]
     [InlineData("😀😀😀", null)]
     [InlineData("<color=red>Ann</color>", null)]
