@@ -89,6 +89,20 @@ public class GamePlayDataTests
     }
 
     [Fact]
+    public void AVersionAtTheTopOfTheRangeStaysThereAndStaysAheadOfOlderCopies()
+    {
+        var backend = Backend();
+        Archive.SetLocalSavedVersion(int.MaxValue - 1);
+
+        GamePlayData.AddLocalDataVersion();
+        GamePlayData.AddLocalDataVersion();
+        GamePlayData.SaveCloudData();
+
+        Assert.Equal(int.MaxValue, Archive.GetLocalSavedVersion());
+        Assert.Contains($"\"SavedDataVersion\":{int.MaxValue},", Assert.Single(backend.Uploads).Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void NewerCloudRecordReplacesLocalProgressThenAnnouncesIt()
     {
         var backend = Backend();
