@@ -136,6 +136,9 @@ public sealed class ClientTests(ServerFixture server) : IClassFixture<ServerFixt
     [InlineData(200, """{"code":200,"status":"OK"}""")]
     [InlineData(200, """{"code":200,"status":"OK","data":{"SessionTicket":5}}""")]
     [InlineData(200, """{"code":200,"status":"OK","data":{"LastLoginTime":"yesterday"}}""")]
+    [InlineData(200, """{"code":200,"status":"OK","data":{}}""")]
+    [InlineData(200, """{"code":200,"status":"OK","data":{"PlayFabId":"P"}}""")]
+    [InlineData(200, """{"code":200,"status":"OK","data":{"SessionTicket":"T","PlayFabId":""}}""")]
     public void AnAnswerThatIsNotAnEnvelopeIsAJsonParseError(int status, string body)
     {
         var transport = new FakeBackendTransport().On("LoginWithCustomID", _ => new TransportResponse(status, "", body));
