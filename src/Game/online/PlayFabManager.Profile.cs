@@ -87,15 +87,20 @@ public partial class PlayFabManager
         RaiseSelfInfoChanged();
     }
 
-    /// <summary>The saved head icon number; a player who never chose one gets a random icon, saved at once.</summary>
+    /// <summary>
+    /// The saved head icon number; a player who never chose one gets a random icon, saved at once, and so does one
+    /// whose number names no icon (a cloud record or save from a game with more icons, or a damaged one).
+    /// </summary>
     public int GetHeadIconIndex(bool isUpdateNum)
     {
         _headIconIndex = ArchiveData.GetInstance().GetSelfHeadSpriteIndex();
-        if (_headIconIndex < 1)
+        var count = HeadIconCount();
+        if (_headIconIndex < 1 || (count >= 1 && _headIconIndex > count))
         {
-            var count = HeadIconCount();
             if (count < 1)
                 return _headIconIndex;
+            if (_headIconIndex >= 1)
+                Debug.LogWarning($"PlayFab: the saved head icon {_headIconIndex} does not exist (there are {count}); a new one is picked");
             _headIconIndex = Random.Next(1, count + 1);
             ChangeHeadIconIndex(_headIconIndex);
         }
