@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 
@@ -10,7 +11,9 @@ namespace Kits.Backend;
 /// </summary>
 internal static class WireHoles
 {
-    private static readonly NullabilityInfoContext Nullability = new();
+    // Answers are read on pool threads at once, and a NullabilityInfoContext is not safe to share: each property's
+    // answer is worked out once with a context of its own.
+    private static readonly ConcurrentDictionary<PropertyInfo, bool> AlwaysThere = new();
 
     /// <summary>The path of the first hole in <paramref name="value"/> (a result model), or null when there is none.</summary>
     public static string? Find(object value, string path)
@@ -23,7 +26,7 @@ internal static class WireHoles
             var member = property.GetValue(value);
             if (member is null)
             {
-                if (IsCollection(property.PropertyType) && Nullability.Create(property).ReadState == NullabilityState.NotNull)
+                if (IsCollection(property.PropertyType) && AlwaysThere.GetOrAdd(property, p => new NullabilityInfoContext().Create(p).ReadState == NullabilityState.NotNull))
                     return at;
                 continue;
             }
