@@ -110,12 +110,18 @@ internal sealed class CloudRecord
         return value >= 0;
     }
 
-    // The ownership text is one '0' or '1' per catalogue entry; weapon names or other text would be read as owned weapons.
+    // The ownership text is one '0' or '1' per catalogue entry, the three starter weapons always owned (or empty, before
+    // the catalogue first saved it); weapon names or other text would be read as owned weapons, and a text without the
+    // starters would leave the player unarmed.
     private static bool IsOwnershipText(string name, string value, out string problem)
     {
-        problem = value.All(c => c is '0' or '1') ? "" : "field \"" + name + "\" is not a run of 0 and 1";
+        problem = !value.All(c => c is '0' or '1') ? "field \"" + name + "\" is not a run of 0 and 1"
+            : value.Length > 0 && !value.StartsWith(StartersOwned, StringComparison.Ordinal) ? "field \"" + name + "\" does not own the starter weapons"
+            : "";
         return problem.Length == 0;
     }
+
+    private const string StartersOwned = "111";
 
     private static bool TryString(JsonElement root, string name, out string value, out string problem)
     {

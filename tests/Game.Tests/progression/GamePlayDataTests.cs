@@ -254,6 +254,8 @@ public class GamePlayDataTests
             data.Add("Weapon", "\"AK47,M4A1\"");
             data.Add("Weapon", "\"1112011\"");
             data.Add("Weapon", "\"111 \"");
+            data.Add("Weapon", "\"0111111\"");
+            data.Add("Weapon", "\"11\"");
             return data;
         }
     }
