@@ -48,6 +48,12 @@ internal static class OnlineServices
             DatabasePath = databasePath,
             LoginCountryCode = LocalCountry(),
         };
+        if (Directory.Exists(databasePath))
+        {
+            // SQLite cannot open a folder; its contents are not ours to judge, so they stay beside the new database.
+            var folder = DamagedFiles.MoveAside(databasePath);
+            Console.Error.WriteLine($"Shooter: warning: a folder stood where the embedded backend's database {databasePath} belongs; moved it to {folder} and started a new one");
+        }
         try
         {
             return global::Backend.BackendServer.Start(options);

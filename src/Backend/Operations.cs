@@ -154,12 +154,18 @@ internal sealed class Operations(Store store, BackendServerOptions options)
         var length = new StringInfo(name).LengthInTextElements;
         if (length < Limits.MinDisplayNameLength || length > Limits.MaxDisplayNameLength)
             throw ApiException.InvalidParams("DisplayName", $"must be between {Limits.MinDisplayNameLength} and {Limits.MaxDisplayNameLength} characters");
-        if (string.IsNullOrWhiteSpace(name) || name.Any(char.IsControl))
+        if (!name.Any(IsShown) || name.Any(c => char.IsControl(c) || IsDirectionControl(c)))
             throw ApiException.InvalidParams("DisplayName", "must have visible characters and no control characters");
         return store.Run(() => store.SetDisplayName(caller, name)
             ? new JsonObject { ["DisplayName"] = name }
             : throw ApiException.NameNotAvailable());
     }
+
+    // Spaces and invisible format characters (zero-width spaces, joiners) alone make no name.
+    private static bool IsShown(char c) => !char.IsWhiteSpace(c) && CharUnicodeInfo.GetUnicodeCategory(c) != UnicodeCategory.Format;
+
+    // Embedding, override and isolate marks turn the text around them, on every board that shows the name.
+    private static bool IsDirectionControl(char c) => c is (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
 
     private static JsonObject DataObject(IEnumerable<DataRow> rows, IReadOnlyCollection<string>? keys)
     {

@@ -136,6 +136,9 @@ public sealed class ClientTests(ServerFixture server) : IClassFixture<ServerFixt
     [InlineData(200, """{"code":200,"status":"OK"}""")]
     [InlineData(200, """{"code":200,"status":"OK","data":{"SessionTicket":5}}""")]
     [InlineData(200, """{"code":200,"status":"OK","data":{"LastLoginTime":"yesterday"}}""")]
+    [InlineData(200, """{"code":200,"status":"OK","data":{}}""")]
+    [InlineData(200, """{"code":200,"status":"OK","data":{"PlayFabId":"P"}}""")]
+    [InlineData(200, """{"code":200,"status":"OK","data":{"SessionTicket":"T","PlayFabId":""}}""")]
     public void AnAnswerThatIsNotAnEnvelopeIsAJsonParseError(int status, string body)
     {
         var transport = new FakeBackendTransport().On("LoginWithCustomID", _ => new TransportResponse(status, "", body));
@@ -145,6 +148,73 @@ public sealed class ClientTests(ServerFixture server) : IClassFixture<ServerFixt
 
         Assert.Equal(BackendErrorCode.JsonParseError, error!.Error);
         Assert.False(client.IsClientLoggedIn);
+    }
+
+    // What a broken server or proxy sends over a real socket; null closes the connection without a word.
+    [Theory]
+    [InlineData("HTTP/1.1 500 Internal Server Error\r\nContent-Length: 4\r\nConnection: close\r\n\r\noops", BackendErrorCode.JsonParseError, 500)]
+    [InlineData("HTTP/1.1 503 Service Unavailable\r\nContent-Type: text/html\r\nContent-Length: 19\r\nConnection: close\r\n\r\n<html>down</html>\r\n", BackendErrorCode.JsonParseError, 503)]
+    [InlineData("HTTP/1.1 200 OK\r\nContent-Length: 100\r\nConnection: close\r\n\r\n{\"code\":200,\"status\":\"OK\",\"da", BackendErrorCode.ConnectionError, 0)]
+    [InlineData("HTTP/1.1 200 OK\r\nContent-Length: 5000\r\nConnection: close\r\n\r\n", BackendErrorCode.ConnectionError, 0)]
+    [InlineData(null, BackendErrorCode.ConnectionError, 0)]
+    public async Task AServerThatBreaksOffOrFailsOverHttpIsAnErrorOnTheMainThread(string? answer, BackendErrorCode code, int httpCode)
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        var answering = Task.Run(async () =>
+        {
+            using var socket = await listener.AcceptTcpClientAsync();
+            var stream = socket.GetStream();
+            using var reader = new StreamReader(stream, leaveOpen: true);
+            while (!string.IsNullOrEmpty(await reader.ReadLineAsync()))
+            {
+            }
+            if (answer is not null)
+            {
+                await stream.WriteAsync(System.Text.Encoding.UTF8.GetBytes(answer));
+                // An answer longer than the client reads: the body that its length announces.
+                if (answer.Contains("5000", StringComparison.Ordinal))
+                    await stream.WriteAsync(new byte[5000]);
+            }
+        });
+        var transport = new HttpBackendTransport(maxAnswerBytes: 4096);
+        var client = new BackendClient(new BackendSettings(ServerFixture.TitleId, new Uri($"http://127.0.0.1:{port}/")), transport);
+
+        var (_, error) = Call<LoginResult>(client, (ok, err) => client.LoginWithCustomID(new() { CustomId = "d", CreateAccount = true }, ok, err));
+        await answering;
+        listener.Stop();
+
+        Assert.Equal((code, httpCode), (error!.Error, error.HttpCode));
+        Assert.StartsWith(code == BackendErrorCode.ConnectionError ? "LoginWithCustomID: " : "the answer is not a backend envelope", error.ErrorMessage, StringComparison.Ordinal);
+        Assert.False(client.IsClientLoggedIn);
+    }
+
+    // The game walks these lists and maps item by item: a hole in one is refused before any callback sees it.
+    [Theory]
+    [InlineData("GetLeaderboard", """{"Leaderboard":null}""", "data.Leaderboard")]
+    [InlineData("GetLeaderboard", """{"Leaderboard":[{"PlayFabId":"A","StatValue":3},null]}""", "data.Leaderboard[1]")]
+    [InlineData("GetUserData", """{"Data":{"QzPlayerData":null},"DataVersion":2}""", "data.Data[QzPlayerData]")]
+    [InlineData("GetTitleData", """{"Data":{"CommonPromotionMessages":null}}""", "data.Data[CommonPromotionMessages]")]
+    [InlineData("GetPlayerProfile", """{"PlayerProfile":{"PlayerId":"P","Locations":[null]}}""", "data.PlayerProfile.Locations[0]")]
+    public void AnAnswerWithAHoleInAListOrMapIsAJsonParseError(string operation, string data, string hole)
+    {
+        var transport = new FakeBackendTransport()
+            .Succeed("LoginWithCustomID", _ => new LoginResult { SessionTicket = "t", PlayFabId = "P" })
+            .On(operation, _ => new TransportResponse(200, "OK", $$"""{"code":200,"status":"OK","data":{{data}}}"""));
+        var client = Fake(transport);
+        Ok<LoginResult>(client, (ok, err) => client.LoginWithCustomID(new() { CustomId = "d" }, ok, err));
+
+        var error = operation switch
+        {
+            "GetLeaderboard" => Call<GetLeaderboardResult>(client, (ok, err) => client.GetLeaderboard(new() { StatisticName = "Kill" }, ok, err)).Error,
+            "GetUserData" => Call<GetUserDataResult>(client, (ok, err) => client.GetUserData(new(), ok, err)).Error,
+            "GetTitleData" => Call<GetTitleDataResult>(client, (ok, err) => client.GetTitleData(new(), ok, err)).Error,
+            _ => Call<GetPlayerProfileResult>(client, (ok, err) => client.GetPlayerProfile(new(), ok, err)).Error,
+        };
+
+        Assert.Equal(BackendErrorCode.JsonParseError, error!.Error);
+        Assert.EndsWith(" " + hole, error.ErrorMessage, StringComparison.Ordinal);
     }
 
     [Fact]

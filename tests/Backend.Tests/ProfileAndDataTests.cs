@@ -15,6 +15,11 @@ public sealed class ProfileAndDataTests(ServerFixture server) : IClassFixture<Se
         { "   ", 1000 },
         { "tab\tname", 1000 },
         { "玩家一号", 0 },
+        { "שלום עולם", 0 },
+        { "👨‍👩‍👧 fam", 0 },
+        { "\u200B\u200B\u200B", 1000 },
+        { "\u202Eevil", 1000 },
+        { "ab\u2066cd", 1000 },
     };
 
     [Theory]

@@ -5,21 +5,30 @@ public class OnlineStartTests
 {
     private static readonly byte[] SqliteHeader = "SQLite format 3\0"u8.ToArray();
 
-    [Fact]
-    public void ADamagedBackendDatabaseIsMovedAsideAndTheMenuLogsInToAFreshOne()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADamagedBackendDatabaseIsMovedAsideAndTheMenuLogsInToAFreshOne(bool folder)
     {
         var data = Directory.CreateTempSubdirectory("shooter-e2e-online-").FullName;
         try
         {
             var garbage = new byte[4096];
             new Random(7).NextBytes(garbage);
-            File.WriteAllBytes(Path.Combine(data, "backend.db"), garbage);
+            var damaged = Path.Combine(data, "backend.db");
+            if (folder)
+                Directory.CreateDirectory(Path.Combine(damaged, "inside"));
+            else
+                File.WriteAllBytes(damaged, garbage);
 
             var run = AppRunner.Run(["--headless", "--frames", "240"], new Dictionary<string, string?> { ["SHOOTER_DATA_DIR"] = data });
 
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
             Assert.Contains("backend.db.damaged-1", run.Stderr);
-            Assert.Equal(garbage, File.ReadAllBytes(Path.Combine(data, "backend.db.damaged-1")));
+            if (folder)
+                Assert.True(Directory.Exists(Path.Combine(data, "backend.db.damaged-1", "inside")));
+            else
+                Assert.Equal(garbage, File.ReadAllBytes(Path.Combine(data, "backend.db.damaged-1")));
             var fresh = File.ReadAllBytes(Path.Combine(data, "backend.db"));
             Assert.Equal(SqliteHeader, fresh.Take(SqliteHeader.Length));
             // The menu logged in to the new server: the installation identifier is made only when a backend is there.

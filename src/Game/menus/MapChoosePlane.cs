@@ -194,8 +194,7 @@ public sealed class MapChoosePlane : UIBaseWindow, IMainMenuShopButton
         var name = online?.GetSelfDisPlayName() ?? archive.GetSelfName();
         if (_selfHeadImg is not null)
             _selfHeadImg.sprite = catalogue.GetHeadSprite(head);
-        if (_selfNameTxt is not null)
-            _selfNameTxt.text = name.Length > 0 ? name : Kits.Localisation.LocalizationManager.GetTranslation("Menu.Player");
+        UiParts.SetPlainText(_selfNameTxt, name.Length > 0 ? name : Kits.Localisation.LocalizationManager.GetTranslation("Menu.Player"));
         if (_countryBg is null)
             return;
         var code = archive.GetSelfCountryCode();

@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace Game;
 
@@ -16,6 +17,13 @@ public static class DeviceIdentity
         var path = Path.Combine(folder, FileName);
         if (File.Exists(path) && IsValid(File.ReadAllText(path).Trim()) is { } stored)
             return stored;
+
+        // The old identifier is the only key to this installation's backend account: keep what is left of it.
+        if (File.Exists(path) || Directory.Exists(path))
+        {
+            var aside = DamagedFiles.MoveAside(path);
+            Debug.LogWarning($"PlayFab: the installation identifier {path} is unusable; moved it to {aside} and made a new one");
+        }
 
         var id = Guid.NewGuid().ToString("N");
         Directory.CreateDirectory(folder);

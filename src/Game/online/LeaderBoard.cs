@@ -365,7 +365,7 @@ public sealed class LeaderBoard : UIBaseWindow
     private void ShowSelfName()
     {
         if (_selfNameTxt is not null && Backend is { } backend)
-            _selfNameTxt.text = backend.GetSelfDisPlayName();
+            UiParts.SetPlainText(_selfNameTxt, backend.GetSelfDisPlayName());
         if (_selfHeadImg is not null && Backend is { } b)
             _selfHeadImg.sprite = ResourceManager.GetInstance().GetHeadSprite(b.GetHeadIconIndex(false));
     }

@@ -86,7 +86,7 @@ public sealed class LeaderBoardItem : MonoBehaviour
         if (medal && _rankImg is not null)
             _rankImg.sprite = catalogue.GetLeaderBoardRankIMg(_itemRank);
         SetText(_rankTxt, _itemRank.ToString(CultureInfo.InvariantCulture));
-        SetText(_nameTxt, info.displayName);
+        SetPlainText(_nameTxt, info.displayName);
         SetText(_valueTxt, info._maxRankItemCount.ToString(CultureInfo.InvariantCulture));
 
         var backend = PlayFabManager.instance is { } p && p ? p : null;

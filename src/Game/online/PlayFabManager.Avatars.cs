@@ -47,12 +47,25 @@ public partial class PlayFabManager
     private static PlayFabPlayerInfo? FindRow(Dictionary<string, PlayFabPlayerInfo> rows, string playFabId) =>
         rows.TryGetValue(playFabId, out var row) ? row : null;
 
-    private static async Task<byte[]> DownloadAvatarBytes(Uri address)
+    /// <summary>The real download: the answer is read only up to <see cref="MaxAvatarBytes"/>, whatever length it claims or leaves out.</summary>
+    internal static async Task<byte[]> DownloadAvatarBytes(Uri address)
     {
-        using var response = await AvatarHttp.GetAsync(address, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+        // The client's timeout ends at the headers; the body gets the same time on its own.
+        using var timeout = new CancellationTokenSource(AvatarHttp.Timeout);
+        using var response = await AvatarHttp.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
         response.EnsureSuccessStatusCode();
         if (response.Content.Headers.ContentLength > MaxAvatarBytes)
             throw new HttpRequestException("avatar too large");
-        return await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+        using var body = await response.Content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(false);
+        var bytes = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await body.ReadAsync(chunk, timeout.Token).ConfigureAwait(false)) > 0)
+        {
+            if (bytes.Length + read > MaxAvatarBytes)
+                throw new HttpRequestException("avatar too large");
+            bytes.Write(chunk, 0, read);
+        }
+        return bytes.ToArray();
     }
 }

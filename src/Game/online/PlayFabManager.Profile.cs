@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Gui;
@@ -54,14 +55,28 @@ public partial class PlayFabManager
         SendDisplayName(name, onResult);
     }
 
-    /// <summary>The name as the backend will take it: empty → "Guest", 1–2 characters padded with three spaces, cut to 24.</summary>
+    /// <summary>
+    /// The name as the backend will take it: empty → "Guest", 1–2 characters padded with three spaces, cut to 24. The
+    /// backend counts characters as the player sees them (an emoji is one), and a cut never splits one.
+    /// </summary>
     public static string AdjustDisplayName(string name)
     {
         if (string.IsNullOrEmpty(name))
             return GuestName;
-        if (name.Length < 3)
+        if (new StringInfo(name).LengthInTextElements < 3)
             return name + "   ";
-        return name.Length > MaxDisplayNameLength ? name[..MaxDisplayNameLength] : name;
+        if (name.Length <= MaxDisplayNameLength)
+            return name;
+        var cut = 0;
+        var characters = StringInfo.GetTextElementEnumerator(name);
+        while (characters.MoveNext())
+        {
+            var end = characters.ElementIndex + characters.GetTextElement().Length;
+            if (end > MaxDisplayNameLength)
+                break;
+            cut = end;
+        }
+        return name[..cut];
     }
 
     /// <summary>Stores the display name for this run and on the device, and tells the screens.</summary>
@@ -72,15 +87,20 @@ public partial class PlayFabManager
         RaiseSelfInfoChanged();
     }
 
-    /// <summary>The saved head icon number; a player who never chose one gets a random icon, saved at once.</summary>
+    /// <summary>
+    /// The saved head icon number; a player who never chose one gets a random icon, saved at once, and so does one
+    /// whose number names no icon (a cloud record or save from a game with more icons, or a damaged one).
+    /// </summary>
     public int GetHeadIconIndex(bool isUpdateNum)
     {
         _headIconIndex = ArchiveData.GetInstance().GetSelfHeadSpriteIndex();
-        if (_headIconIndex < 1)
+        var count = HeadIconCount();
+        if (_headIconIndex < 1 || (count >= 1 && _headIconIndex > count))
         {
-            var count = HeadIconCount();
             if (count < 1)
                 return _headIconIndex;
+            if (_headIconIndex >= 1)
+                Debug.LogWarning($"PlayFab: the saved head icon {_headIconIndex} does not exist (there are {count}); a new one is picked");
             _headIconIndex = Random.Next(1, count + 1);
             ChangeHeadIconIndex(_headIconIndex);
         }

@@ -51,7 +51,8 @@ public partial class PlayFabManager
         if (get is null || set is null)
             return null;
         var old = get();
-        var total = old + num;
+        // A total restored from a cloud record can sit near the top of the range: it stops there instead of wrapping negative.
+        var total = (int)Math.Clamp((long)old + num, int.MinValue, int.MaxValue);
         if (total == old)
             return null;
         set(total);

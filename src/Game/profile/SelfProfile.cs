@@ -28,6 +28,8 @@ public sealed class SelfProfile : UIBaseWindow
     public const int MinNameLength = 3;
     public const float BlinkInterval = 0.8f;
     public const string NotSignedInKey = "Not signed in";
+    public const string NameLengthKey = "Use 3 to 24 characters";
+    public const string NameVisibleKey = "Use visible characters only";
 
     /// <summary>The window, set when it is created.</summary>
     public static SelfProfile? instance;
@@ -78,6 +80,11 @@ public sealed class SelfProfile : UIBaseWindow
         _inputFieldContentImgTip = Find<Image>(InputTipsImageName);
         _lengthTipsTxt = Find<Text>(LengthTipsTextName);
         _wrongTips = Find<Text>(WrongTipsTextName);
+        // A name is drawn exactly as typed: markup in it is not read as styling.
+        if (_nameInputField?.textComponent is { } field)
+            field.supportRichText = false;
+        if (_inputFieldContentTip is not null)
+            _inputFieldContentTip.supportRichText = false;
         _idTxt = Find<Text>(IdTextName);
         _selfInfoPlane = GameUtility.FindDeepChild(gameObject, SelfInfoPlaneName)?.transform;
         _changeHeadPlane = Find<ChangeHeadPlane>(ChangeHeadPlaneName);
@@ -178,11 +185,25 @@ public sealed class SelfProfile : UIBaseWindow
         ShowLength(content, true);
     }
 
-    /// <summary>True while the name is shorter than 3 characters or longer than the field allows.</summary>
+    /// <summary>True while the name breaks the name rule (<see cref="NameProblem"/>).</summary>
     public bool IsWrongInput() => IsWrongName(NameText, CharacterLimit);
 
-    /// <summary>The name rule on its own: at least 3 characters and no more than the limit.</summary>
-    public static bool IsWrongName(string name, int limit) => name.Length < MinNameLength || (limit > 0 && name.Length > limit);
+    /// <summary>The name rule on its own: see <see cref="NameProblem"/>.</summary>
+    public static bool IsWrongName(string name, int limit) => NameProblem(name, limit) is not null;
+
+    /// <summary>
+    /// The hint key for what is wrong with a name, or null when it is valid: at least 3 characters as the player sees
+    /// them (an emoji is one) and no more than the field's limit; and something visible, with no control characters,
+    /// direction marks or broken characters, which the backend refuses and no label can draw.
+    /// </summary>
+    public static string? NameProblem(string name, int limit)
+    {
+        if (new StringInfo(name).LengthInTextElements < MinNameLength || (limit > 0 && name.Length > limit))
+            return NameLengthKey;
+        if (!name.Any(IsShown) || name.Any(c => char.IsControl(c) || IsDirectionControl(c)) || HasBrokenCharacter(name))
+            return NameVisibleKey;
+        return null;
+    }
 
     /// <summary>Hands a valid typed name to the backend; an invalid one is dropped.</summary>
     public void SureNameInput()
@@ -222,7 +243,10 @@ public sealed class SelfProfile : UIBaseWindow
 
     private void ShowLength(string content, bool judge)
     {
-        var wrong = judge && IsWrongName(content, CharacterLimit);
+        var problem = judge ? NameProblem(content, CharacterLimit) : null;
+        var wrong = problem is not null;
+        if (problem is not null && _wrongTips?.GetComponent<LocalizedText>() is { } hint)
+            hint.SetKey(problem);
         if (_lengthTipsTxt is not null)
         {
             _lengthTipsTxt.text = content.Length.ToString(CultureInfo.InvariantCulture) + "/" + CharacterLimit.ToString(CultureInfo.InvariantCulture);
@@ -231,6 +255,26 @@ public sealed class SelfProfile : UIBaseWindow
                 outline.effectColor = wrong ? new Color(0.45f, 0.05f, 0.05f, 0.8f) : new Color(0f, 0f, 0f, 0.5f);
         }
         _wrongTips?.gameObject.SetActive(wrong);
+    }
+
+    // Spaces and invisible format characters (zero-width spaces, joiners) alone make no name.
+    private static bool IsShown(char c) => !char.IsWhiteSpace(c) && CharUnicodeInfo.GetUnicodeCategory(c) != UnicodeCategory.Format;
+
+    // Embedding, override and isolate marks turn the text around them; the backend refuses them.
+    private static bool IsDirectionControl(char c) => c is (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
+
+    // Half of a character that needs two code units, as a cut or a stored name can leave it.
+    private static bool HasBrokenCharacter(string name)
+    {
+        for (var i = 0; i < name.Length; i++)
+        {
+            if (!char.IsSurrogate(name[i]))
+                continue;
+            if (!char.IsSurrogatePair(name, i))
+                return true;
+            i++;
+        }
+        return false;
     }
 
     private void BlinkStep()

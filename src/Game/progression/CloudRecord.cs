@@ -57,19 +57,29 @@ internal sealed class CloudRecord
             var r = new CloudRecord();
             if (!TryInt(root, GamePlayData.savedDataVersion, out r.SavedDataVersion, out problem)
                 || !TryString(root, GamePlayData.weapon, out r.Weapon, out problem)
+                || !IsOwnershipText(GamePlayData.weapon, r.Weapon, out problem)
                 || !TryInt(root, GamePlayData.money, out r.PlayerMoney, out problem)
+                || !IsCount(GamePlayData.money, r.PlayerMoney, out problem)
                 || !TryString(root, GamePlayData.mapLevel, out r.PlayerMapLevel, out problem)
                 || !TryString(root, GamePlayData.mapIsLocked, out r.MapIsUnlocked, out problem)
                 || !TryInt(root, GamePlayData.headshotNum, out r.HeadshotNum, out problem)
+                || !IsCount(GamePlayData.headshotNum, r.HeadshotNum, out problem)
                 || !TryInt(root, GamePlayData.killNum, out r.KillNum, out problem)
+                || !IsCount(GamePlayData.killNum, r.KillNum, out problem)
                 || !TryInt(root, GamePlayData.headIndex, out r.HeadIndex, out problem)
                 || !TryInt(root, GamePlayData.isNeedDownLoadLeaderboard, out r.IsNeedDownLoadLeaderboard, out problem)
-                || !TryInt(root, GamePlayData.grenadeNum, out r.Grenade, out problem))
+                || !TryInt(root, GamePlayData.grenadeNum, out r.Grenade, out problem)
+                || !IsCount(GamePlayData.grenadeNum, r.Grenade, out problem))
                 return false;
 
             r.PlayerMapLevel_Team = OptionalString(root, GamePlayData.mapLevel_Team);
             r.PlayerMapLevel_Defuse = OptionalString(root, GamePlayData.mapLevel_Defuse);
             r.DefuseBombNums = OptionalInt(root, GamePlayData.defuseBombNums);
+            if (r.DefuseBombNums < 0)
+            {
+                Debug.LogWarning("Cloud save record: field \"" + GamePlayData.defuseBombNums + "\" is negative and is ignored");
+                r.DefuseBombNums = null;
+            }
             record = r;
             problem = "";
             return true;
@@ -92,6 +102,26 @@ internal sealed class CloudRecord
         problem = "";
         return true;
     }
+
+    // Coins, totals and grenades only ever grow from zero; a negative one means the record was not written by the game.
+    private static bool IsCount(string name, int value, out string problem)
+    {
+        problem = value < 0 ? "field \"" + name + "\" is negative (" + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")" : "";
+        return value >= 0;
+    }
+
+    // The ownership text is one '0' or '1' per catalogue entry, the three starter weapons always owned (or empty, before
+    // the catalogue first saved it); weapon names or other text would be read as owned weapons, and a text without the
+    // starters would leave the player unarmed.
+    private static bool IsOwnershipText(string name, string value, out string problem)
+    {
+        problem = !value.All(c => c is '0' or '1') ? "field \"" + name + "\" is not a run of 0 and 1"
+            : value.Length > 0 && !value.StartsWith(StartersOwned, StringComparison.Ordinal) ? "field \"" + name + "\" does not own the starter weapons"
+            : "";
+        return problem.Length == 0;
+    }
+
+    private const string StartersOwned = "111";
 
     private static bool TryString(JsonElement root, string name, out string value, out string problem)
     {

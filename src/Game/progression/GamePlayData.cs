@@ -29,8 +29,12 @@ public static class GamePlayData
     public static void AddLocalDataVersion()
     {
         var archive = ArchiveData.GetInstance();
-        archive.SetLocalSavedVersion(archive.GetLocalSavedVersion() + 1);
+        archive.SetLocalSavedVersion(NextVersion(archive.GetLocalSavedVersion()));
     }
+
+    // A version taken from a cloud record can be at the top of the range; wrapping to a negative one would make
+    // every older cloud copy look newer at the next login and replace the progress made since.
+    private static int NextVersion(int version) => version == int.MaxValue ? version : version + 1;
 
     /// <summary>
     /// Builds the record and uploads it, but only once the first download after login has completed,
@@ -44,7 +48,7 @@ public static class GamePlayData
         var canUpload = manager is not null && manager.isFirstDownDownData;
         if (canUpload)
         {
-            version++;
+            version = NextVersion(version);
             archive.SetLocalSavedVersion(version);
         }
 

@@ -59,7 +59,13 @@ public sealed class BackendClient
         var generation = _credentialGeneration;
         Send<LoginWithCustomIDRequest, LoginResult>("LoginWithCustomID", request with { TitleId = request.TitleId ?? Settings.TitleId }, false, result =>
         {
-            if (generation == _credentialGeneration && result.SessionTicket is not null)
+            // A login without a ticket or an id is no login: every later call would fail in its own way.
+            if (string.IsNullOrEmpty(result.SessionTicket) || string.IsNullOrEmpty(result.PlayFabId))
+            {
+                onError(BackendError.Local(BackendErrorCode.JsonParseError, "LoginWithCustomID: the answer has no session ticket or player id"));
+                return;
+            }
+            if (generation == _credentialGeneration)
             {
                 _sessionTicket = result.SessionTicket;
                 PlayFabId = result.PlayFabId;
@@ -197,8 +203,10 @@ public sealed class BackendClient
         {
             return BackendError.Local(BackendErrorCode.JsonParseError, "the answer's data cannot be read: " + e.Message, response.StatusCode, response.ReasonPhrase);
         }
-        return result is null
-            ? BackendError.Local(BackendErrorCode.JsonParseError, "the answer's data is empty", response.StatusCode, response.ReasonPhrase)
+        if (result is null)
+            return BackendError.Local(BackendErrorCode.JsonParseError, "the answer's data is empty", response.StatusCode, response.ReasonPhrase);
+        return WireHoles.Find(result, "data") is { } hole
+            ? BackendError.Local(BackendErrorCode.JsonParseError, "the answer's data has nothing at " + hole, response.StatusCode, response.ReasonPhrase)
             : null;
     }
 }

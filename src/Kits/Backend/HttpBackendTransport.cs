@@ -6,13 +6,18 @@ namespace Kits.Backend;
 /// <summary>The real transport: HTTP POST with a JSON body.</summary>
 public sealed class HttpBackendTransport : IBackendTransport, IDisposable
 {
+    /// <summary>The largest answer read, in bytes: far above any real one, and a server gone wrong cannot fill the memory.</summary>
+    public const int DefaultMaxAnswerBytes = 16 * 1024 * 1024;
+
     private readonly HttpClient _http;
 
-    public HttpBackendTransport(HttpMessageHandler? handler = null)
+    public HttpBackendTransport(HttpMessageHandler? handler = null, int maxAnswerBytes = DefaultMaxAnswerBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxAnswerBytes);
         // Timeouts are the client's, per call.
         _http = handler is null ? new HttpClient() : new HttpClient(handler);
         _http.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
+        _http.MaxResponseContentBufferSize = maxAnswerBytes;
     }
 
     public async Task<TransportResponse> PostAsync(Uri address, string jsonBody, IReadOnlyDictionary<string, string> headers, CancellationToken cancel)

@@ -23,6 +23,7 @@ public sealed class NotificationCenter
 
     private static NotificationCenter? _default;
     private ScheduleFile _schedule;
+    private bool _saveWarned;
 
     static NotificationCenter() => Singletons.Register(() => _default = null);
 
@@ -109,8 +110,12 @@ public sealed class NotificationCenter
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Reminders are a nicety: a read-only data folder keeps them for this run only.
-            Debug.LogWarning($"notifications: could not save {FilePath}: {e.Message}");
+            // Reminders are a nicety: a read-only data folder keeps them for this run only. Every change tries again,
+            // but the warning is said once.
+            if (_saveWarned)
+                return;
+            _saveWarned = true;
+            Debug.LogWarning($"notifications: could not save {FilePath} ({e.Message}); reminders are kept for this run only");
         }
     }
 
@@ -128,8 +133,16 @@ public sealed class NotificationCenter
         }
         catch (Exception e) when (e is JsonException or NotSupportedException)
         {
-            var aside = DamagedFiles.MoveAside(path);
-            Debug.LogWarning($"notifications: {path} is damaged ({e.Message}); set aside as {aside} and started empty");
+            try
+            {
+                var aside = DamagedFiles.MoveAside(path);
+                Debug.LogWarning($"notifications: {path} is damaged ({e.Message}); set aside as {aside} and started empty");
+            }
+            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
+            {
+                // A read-only folder: the damaged file stays where it is, and the game still starts.
+                Debug.LogWarning($"notifications: {path} is damaged ({e.Message}) and could not be set aside ({move.Message}); started empty");
+            }
             return new ScheduleFile();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -120,6 +120,22 @@ public sealed class NotificationTests : GameWorld, IDisposable
     }
 
     [Fact]
+    public void AScheduleThatCannotBeSavedIsKeptForTheRunWithOneWarning()
+    {
+        // The data folder is a file: nothing under it can be written.
+        var blocked = Path.Combine(_folder, "blocked");
+        File.WriteAllText(blocked, "a file");
+        using var log = Debug.Capture();
+
+        var center = new NotificationCenter(Path.Combine(blocked, NotificationCenter.FileName));
+        for (var day = 1; day <= 3; day++)
+            center.Schedule(new LocalNotification { Id = center.NextId(), FireTimeUtc = Start.AddDays(day) });
+
+        Assert.Equal(3, center.Pending.Count);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("could not save", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void CancelAllEmptiesTheScheduleOnDiskAndIdsKeepCounting()
     {
         var center = new NotificationCenter(SchedulePath);

@@ -55,6 +55,52 @@ public class AvatarTests : OnlineWorld
             Assert.Equal((8, 6), (row.playerHeadSprite!.texture.width, row.playerHeadSprite.texture.height));
     }
 
+    // A server that sends its picture in chunks without a length, as many do: the download stops at the size limit.
+    [Theory]
+    [InlineData(1000, true)]
+    [InlineData(PlayFabManager.MaxAvatarBytes + 1, false)]
+    public async Task TheRealDownloadReadsAChunkedAnswerOnlyUpToTheLimit(int size, bool read)
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        var serving = Task.Run(async () =>
+        {
+            using var socket = await listener.AcceptTcpClientAsync();
+            var stream = socket.GetStream();
+            using var reader = new StreamReader(stream, leaveOpen: true);
+            while (!string.IsNullOrEmpty(await reader.ReadLineAsync()))
+            {
+            }
+            try
+            {
+                await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Type: image/png\r\nTransfer-Encoding: chunked\r\nConnection: close\r\n\r\n"u8.ToArray());
+                for (var sent = 0; sent < size; sent += 1000)
+                {
+                    var piece = Math.Min(1000, size - sent);
+                    await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes($"{piece:x}\r\n"));
+                    await stream.WriteAsync(new byte[piece]);
+                    await stream.WriteAsync("\r\n"u8.ToArray());
+                }
+                await stream.WriteAsync("0\r\n\r\n"u8.ToArray());
+            }
+            catch (IOException)
+            {
+                // The client stopped reading at its limit.
+            }
+        });
+
+        var download = PlayFabManager.DownloadAvatarBytes(new Uri($"http://127.0.0.1:{port}/a.png"));
+        var failure = await Record.ExceptionAsync(() => download);
+        await serving;
+        listener.Stop();
+
+        if (read)
+            Assert.Equal(size, (await download).Length);
+        else
+            Assert.IsType<HttpRequestException>(failure);
+    }
+
     [Theory]
     [InlineData(PixelFormat.UncompressedR8G8B8A8)]
     [InlineData(PixelFormat.UncompressedR8G8B8)]

@@ -43,6 +43,22 @@ public class BoardTests : OnlineWorld
     }
 
     [Fact]
+    public void ATotalAtTheTopOfTheRangeStaysThereInsteadOfWrapping()
+    {
+        Archive.SetKillNum(int.MaxValue - 1);
+        var manager = LogIn();
+        var before = Fake.Requests.Count;
+
+        manager.UpdateCurrentGameLeaderboard(3, LeaderBoardType.Kill);
+        manager.UpdateCurrentGameLeaderboard(3, LeaderBoardType.Kill);
+        Pump();
+
+        var posted = Fake.Requests.Skip(before).Where(r => r.Operation == "UpdatePlayerStatistics").ToList();
+        Assert.Equal(int.MaxValue, Assert.Single(posted).Json.GetProperty("Statistics")[0].GetProperty("Value").GetInt32());
+        Assert.Equal(int.MaxValue, Archive.GetKillNum());
+    }
+
+    [Fact]
     public void ADownloadStoresRowsByRankAndDropsRepeatsAndRowsBeyondTheHundredth()
     {
         Boards[Kills] =

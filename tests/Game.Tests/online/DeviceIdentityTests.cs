@@ -24,6 +24,25 @@ public sealed class DeviceIdentityTests : IDisposable
         Assert.Equal(first, second);
         Assert.Equal(first, File.ReadAllText(path).Trim());
         Assert.Equal(kept, first == stored?.Trim());
+        // An unusable file is kept beside the new one, never overwritten.
+        var aside = path + ".damaged-1";
+        Assert.Equal(stored is not null && !kept, File.Exists(aside));
+        if (File.Exists(aside))
+            Assert.Equal(stored, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void AFolderWhereTheFileBelongsIsMovedAsideWithAWarning()
+    {
+        var path = Path.Combine(_folder, DeviceIdentity.FileName);
+        Directory.CreateDirectory(path);
+        using var log = Engine.Diagnostics.Debug.Capture();
+
+        var id = DeviceIdentity.GetOrCreate(_folder);
+
+        Assert.Equal(id, File.ReadAllText(path));
+        Assert.True(Directory.Exists(path + ".damaged-1"));
+        Assert.Contains(log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Warning && l.Text.Contains(".damaged-1", StringComparison.Ordinal));
     }
 
     [Fact]

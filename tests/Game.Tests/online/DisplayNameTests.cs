@@ -12,6 +12,10 @@ public class DisplayNameTests : OnlineWorld
     [InlineData("", "Guest")]
     [InlineData("abcdefghijklmnopqrstuvwxyz1234", "abcdefghijklmnopqrstuvwx")]
     [InlineData("Nightowl", "Nightowl")]
+    // The backend counts what the player sees as one character; a cut keeps every character whole.
+    [InlineData("😀a", "😀a   ")]
+    [InlineData("abcdefghijklmnopqrstuvw😀", "abcdefghijklmnopqrstuvw")]
+    [InlineData("abcdefghijklmnopqrstuv😀", "abcdefghijklmnopqrstuv😀")]
     public void TheNameIsAdjustedSavedAtOnceAndSent(string typed, string sent)
     {
         var manager = LogIn();

@@ -76,6 +76,24 @@ public class LeaderBoardWindowTests : LeaderBoardWorld
         Assert.Equal(4, window.ShownItems.Count());
     }
 
+    [Theory]
+    [InlineData("<size=200>Huge</size>", "<size=200>Huge</size>")]
+    [InlineData("<color=red>Red</color>", "<color=red>Red</color>")]
+    [InlineData("two\nlines\there", "two lines here")]
+    [InlineData("مرحبا 😀 名前", "مرحبا 😀 名前")]
+    public void AnotherPlayersNameIsDrawnAsItStandsOnOneLine(string name, string shown)
+    {
+        Boards[HeadShotBoard] = [new Kits.Backend.PlayerLeaderboardEntry { PlayFabId = "A1", DisplayName = name, StatValue = 5, Position = 0 }];
+        StartBackend();
+        var window = Open();
+        window.OnClickHeadShotBtn();
+        Deliver();
+
+        var text = Child<Text>(Assert.Single(window.ShownItems), LeaderBoardItem.NameTextName);
+        Assert.Equal(shown, text.text);
+        Assert.False(text.supportRichText);
+    }
+
     [Fact]
     public void AnEmptyBoardShowsItsNoticeAndTheOwnRowWithoutAPlace()
     {

@@ -54,6 +54,22 @@ public class LoginTests : OnlineWorld
     }
 
     [Theory]
+    [InlineData(12, true)]
+    [InlineData(13, false)]
+    [InlineData(int.MaxValue, false)]
+    public void ASavedHeadIconThatNamesNoIconIsReplacedByARealOne(int saved, bool kept)
+    {
+        Archive.SetSelfHeadSpriteIndex(saved);
+
+        var manager = LogIn();
+
+        var icon = manager.GetHeadIconIndex(false);
+        Assert.InRange(icon, 1, 12);
+        Assert.Equal(kept, icon == saved);
+        Assert.Equal(icon, Archive.GetSelfHeadSpriteIndex());
+    }
+
+    [Theory]
     [InlineData("PT", "PT")]
     [InlineData("jp", "JP")]
     [InlineData("Unknown", "DE")]

@@ -73,6 +73,39 @@ public class SelfProfileWindowTests : LeaderBoardWorld
         Assert.Equal(sent ? field.text : "Falcon77", Backend!.GetSelfDisPlayName());
     }
 
+    [Theory]
+    [InlineData("   ", "Use visible characters only")]
+    [InlineData("ab\tcd", "Use visible characters only")]
+    [InlineData("abc\u0007", "Use visible characters only")]
+    [InlineData("\u200B\u200B\u200B", "Use visible characters only")]
+    [InlineData("\u202Eevil", "Use visible characters only")]
+    [InlineData("😀😀", "Use 3 to 24 characters")]
+    [InlineData("😀😀😀", null)]
+    [InlineData("<color=red>Ann</color>", null)]
+    [InlineData("שלום עולם", null)]
+    [InlineData("名前です", null)]
+    public void AnOddNameIsRefusedWithItsReasonOrKeptAsTyped(string name, string? hint)
+    {
+        StartBackend();
+        var window = Open();
+        var field = Child<InputField>(window, SelfProfile.NameInputFieldName);
+        field.SetTextWithoutNotify(name);
+        window.OnValueChanged(name);
+        Step();
+
+        Assert.Equal(hint is not null, Shown(window, SelfProfile.WrongTipsTextName));
+        if (hint is not null)
+            Assert.Equal(hint, Child<Text>(window, SelfProfile.WrongTipsTextName).text);
+        // The field draws what was typed, markup included.
+        Assert.Equal(name, field.textComponent!.text);
+        Assert.False(field.textComponent.supportRichText);
+
+        Menu.Pop();
+        Deliver();
+        Assert.Equal(hint is null ? 1 : 0, Sent("UpdateUserTitleDisplayName"));
+        Assert.Equal(hint is null ? name : "Falcon77", Backend!.GetSelfDisPlayName());
+    }
+
     [Fact]
     public void TheGridMarksTheSavedIconAndOnlyAChangedChoiceIsSaved()
     {

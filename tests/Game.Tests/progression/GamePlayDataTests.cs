@@ -89,6 +89,20 @@ public class GamePlayDataTests
     }
 
     [Fact]
+    public void AVersionAtTheTopOfTheRangeStaysThereAndStaysAheadOfOlderCopies()
+    {
+        var backend = Backend();
+        Archive.SetLocalSavedVersion(int.MaxValue - 1);
+
+        GamePlayData.AddLocalDataVersion();
+        GamePlayData.AddLocalDataVersion();
+        GamePlayData.SaveCloudData();
+
+        Assert.Equal(int.MaxValue, Archive.GetLocalSavedVersion());
+        Assert.Contains($"\"SavedDataVersion\":{int.MaxValue},", Assert.Single(backend.Uploads).Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void NewerCloudRecordReplacesLocalProgressThenAnnouncesIt()
     {
         var backend = Backend();
@@ -233,6 +247,15 @@ public class GamePlayDataTests
             data.Add("Weapon", "1110011");
             data.Add("PlayerMapLevel", "[3,40,2,1]");
             data.Add("MapIsUnlocked", "1111");
+            // Values no upload of the game writes: they would overwrite the local progress with nonsense.
+            foreach (var name in new[] { "PlayerMoney", "HeadshotNum", "KillNum", "Grenade" })
+                data.Add(name, "-1");
+            data.Add("PlayerMoney", "-2147483648");
+            data.Add("Weapon", "\"AK47,M4A1\"");
+            data.Add("Weapon", "\"1112011\"");
+            data.Add("Weapon", "\"111 \"");
+            data.Add("Weapon", "\"0111111\"");
+            data.Add("Weapon", "\"11\"");
             return data;
         }
     }
@@ -268,6 +291,7 @@ public class GamePlayDataTests
     [InlineData("DefuseBombNums", null, false)]
     [InlineData("DefuseBombNums", "\"3\"", true)]
     [InlineData("DefuseBombNums", "null", true)]
+    [InlineData("DefuseBombNums", "-3", true)]
     public void OptionalFieldMissingOrMistypedKeepsItsLocalValue(string field, string? replacement, bool warned)
     {
         Backend();

@@ -147,7 +147,7 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
                 Insert("");
             }
             if (Input.Input.GetKeyDown(KeyCode.V) && !readOnly)
-                Insert(Clipboard.text.Replace("\r", "", StringComparison.Ordinal).Replace("\n", " ", StringComparison.Ordinal));
+                Insert(Pasted(Clipboard.text));
         }
         if (Input.Input.GetKeyDown(KeyCode.LeftArrow))
             Move(_anchor != _focus && !shift ? Math.Min(_anchor, _focus) : _focus - 1, shift);
@@ -160,17 +160,19 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
         if (Input.Input.GetKeyDown(KeyCode.Delete) && !readOnly)
         {
             if (_anchor == _focus && _focus < m_Text.Length)
-                _focus++;
+                _focus = Whole(_focus + 1, 1);
             Insert("");
         }
-        foreach (var ch in Input.Input.inputString)
+        var typed = Input.Input.inputString;
+        for (var i = 0; i < typed.Length; i++)
         {
+            var ch = typed[i];
             if (ch == '\b')
             {
                 if (readOnly)
                     continue;
                 if (_anchor == _focus && _focus > 0)
-                    _anchor = _focus - 1;
+                    _anchor = Whole(_focus - 1, -1);
                 Insert("");
             }
             else if (ch is '\n' or '\r')
@@ -179,7 +181,14 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
                 EventSystem.current?.SetSelectedGameObject(null);
                 return;
             }
-            else if (!char.IsControl(ch) && !readOnly && !ctrl)
+            else if (char.IsSurrogatePair(typed, i))
+            {
+                // A character beyond the first 65536 (most emoji) arrives as two halves that go in together or not at all.
+                if (!readOnly && !ctrl)
+                    Insert(typed.Substring(i, 2));
+                i++;
+            }
+            else if (!char.IsControl(ch) && !char.IsSurrogate(ch) && !readOnly && !ctrl)
             {
                 Insert(ch.ToString());
             }
@@ -208,7 +217,7 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
 
     private void Move(int to, bool extend)
     {
-        _focus = Math.Clamp(to, 0, m_Text.Length);
+        _focus = Whole(Math.Clamp(to, 0, m_Text.Length), Math.Sign(to - _focus));
         if (!extend)
             _anchor = _focus;
         _blinkStart = Time.unscaledTime;
@@ -223,7 +232,7 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
         if (room <= 0 && s.Length > 0)
             return;
         if (s.Length > room)
-            s = s[..room];
+            s = s[..(room > 0 && char.IsHighSurrogate(s[room - 1]) ? room - 1 : room)];
         var next = m_Text[..lo] + s + m_Text[hi..];
         _anchor = _focus = lo + s.Length;
         _blinkStart = Time.unscaledTime;
@@ -234,7 +243,7 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
     {
         value ??= "";
         if (characterLimit > 0 && value.Length > characterLimit)
-            value = value[..characterLimit];
+            value = value[..(char.IsHighSurrogate(value[characterLimit - 1]) ? characterLimit - 1 : characterLimit)];
         _anchor = Math.Min(_anchor, value.Length);
         _focus = Math.Min(_focus, value.Length);
         if (value == m_Text)
@@ -271,6 +280,28 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
         return withBar - bar;
     }
 
+    // A pasted line: line breaks and tabs become spaces, other control characters are dropped.
+    private static string Pasted(string text)
+    {
+        var line = new System.Text.StringBuilder(text.Length);
+        foreach (var c in text.Replace("\r\n", "\n", StringComparison.Ordinal))
+        {
+            if (c is '\n' or '\r' or '\t')
+                line.Append(' ');
+            else if (!char.IsControl(c))
+                line.Append(c);
+        }
+        return line.ToString();
+    }
+
+    // The index moved off the middle of a two-half character, towards the direction of travel (back when none).
+    private int Whole(int index, int direction)
+    {
+        if (index <= 0 || index >= m_Text.Length || !char.IsLowSurrogate(m_Text[index]) || !char.IsHighSurrogate(m_Text[index - 1]))
+            return index;
+        return direction > 0 ? index + 1 : index - 1;
+    }
+
     private int IndexAt(Vector2 screen)
     {
         if (textComponent is null)
@@ -289,7 +320,7 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
                 best = i;
             }
         }
-        return best;
+        return Whole(best, -1);
     }
 
     private void ShowCaret()

@@ -122,4 +122,50 @@ public sealed class ControlTests : UITestBase
         Assert.Equal("wohello ", ended);
         Assert.Contains("hello wo", changes);
     }
+
+    // Odd text a player can type or paste: control characters never get in, and a two-half character (an emoji) is
+    // typed, cut by the limit, deleted and stepped over whole.
+    [Theory]
+    [InlineData("", "paste", "a\tb\r\nc\u0007d", "a b cd")]
+    [InlineData("abcdefg", "type", "😀", "abcdefg")]
+    [InlineData("abcdef", "type", "😀", "abcdef😀")]
+    [InlineData("abcdef", "paste", "x😀", "abcdefx")]
+    [InlineData("ab😀", "back", "", "ab")]
+    [InlineData("ab😀", "left", "x", "abx😀")]
+    [InlineData("ab😀c", "delete", "", "abc")]
+    public void Input_field_keeps_odd_text_whole(string start, string action, string text, string expected)
+    {
+        var rt = Box("Field", Root, 100, 100, 300, 40);
+        var label = With<Text>(Box("Text", rt, 0, 0, 300, 40));
+        label.font = new Font(new FakeFont());
+        var field = With<InputField>(rt);
+        field.textComponent = label;
+        field.characterLimit = 8;
+        field.text = start;
+        field.ActivateInputField();
+        field.caretPosition = action == "delete" ? 2 : start.Length;
+
+        switch (action)
+        {
+            case "paste":
+                Clipboard.text = text;
+                Script.HoldKey(KeyCode.LeftControl, 0, 2).PressKey(KeyCode.V, 0);
+                break;
+            case "back":
+                Script.Type("\b", 0);
+                break;
+            case "delete":
+                Script.PressKey(KeyCode.Delete, 0);
+                break;
+            case "left":
+                Script.PressKey(KeyCode.LeftArrow, 0).Type(text, 1);
+                break;
+            default:
+                Script.Type(text, 0);
+                break;
+        }
+        Step(3);
+
+        Assert.Equal(expected, field.text);
+    }
 }
