@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Raylib_cs;
 
@@ -8,6 +9,8 @@ public sealed class RaylibInputSource : IInputSource
 {
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
     private static readonly Dictionary<KeyboardKey, KeyCode> ByRaylibKey = Keys.ToDictionary(k => k.Raylib, k => k.Key);
+
+    private int _settlingPolls;
 
     public void Poll(InputSnapshot snapshot)
     {
@@ -38,7 +41,9 @@ public sealed class RaylibInputSource : IInputSource
         }
 
         snapshot.MousePosition = Raylib.GetMousePosition();
-        snapshot.MouseDelta = Raylib.GetMouseDelta();
+        snapshot.MouseDelta = _settlingPolls > 0 ? Vector2.Zero : Raylib.GetMouseDelta();
+        if (_settlingPolls > 0)
+            _settlingPolls--;
         snapshot.MouseWheel = Raylib.GetMouseWheelMoveV();
 
         // On a desktop raylib mirrors the mouse as touch 0 without counting it; Input does that mapping itself.
@@ -51,6 +56,9 @@ public sealed class RaylibInputSource : IInputSource
 
     public void SetCursorLocked(bool locked)
     {
+        // Capturing or freeing the cursor moves it (to the window's centre and back to where the pointer was); the
+        // next events report that jump as movement, which would snap the view around.
+        _settlingPolls = 2;
         if (locked)
             Raylib.DisableCursor();
         else

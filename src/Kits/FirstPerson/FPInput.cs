@@ -78,6 +78,9 @@ public sealed class FPInput : MonoBehaviour
             return Vector2.Zero;
         if (UsingTouch)
             return new Vector2(SharedLook.Get(LookX), SharedLook.Get(LookY));
+        // A free pointer is on its way to a button, not turning the head.
+        if (!Input.cursorLocked)
+            return Vector2.Zero;
         var d = Input.mouseDelta * MouseAxisPerPixel;
         return new Vector2(d.X, -d.Y);
     }

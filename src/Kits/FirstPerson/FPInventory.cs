@@ -48,8 +48,17 @@ public class FPInventory : MonoBehaviour
     /// <summary>Raised when loaded rounds or spare units of a weapon's ammunition change (weapon name).</summary>
     public event Action<string>? AmmoChanged;
 
-    /// <summary>The carried weapons in the order they were added.</summary>
+    /// <summary>The carried weapons in the order they were added, or in the order <see cref="SortWeapons"/> gave them.</summary>
     public IReadOnlyList<WeaponDefinition> Weapons => _weapons;
+
+    /// <summary>Puts the carried weapons in order by <paramref name="key"/> (equal keys keep their order); the weapon in hand stays in hand.</summary>
+    public void SortWeapons(Func<WeaponDefinition, int> key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var sorted = _weapons.OrderBy(key).ToList();
+        _weapons.Clear();
+        _weapons.AddRange(sorted);
+    }
 
     protected FPPlayerEventHandler? Player => _player is not null && _player ? _player : _player = GetComponent<FPPlayerEventHandler>();
 

@@ -5,8 +5,9 @@ using Input = Engine.Input.Input;
 namespace Game;
 
 /// <summary>
-/// Keeps the cursor locked for mouse look while the match is played: released while a window is open, once the
-/// player's controls are off at the end, and by the back key; a click in the game window locks it again.
+/// Keeps the cursor locked for mouse look while the match is played: released while a window or the revival offer is
+/// open, once the player's controls are off at the end, and by the back key; a click in the game window locks it again
+/// (after the revival offer it is locked again at once).
 /// </summary>
 public sealed class MatchCursor : MonoBehaviour
 {
@@ -18,6 +19,10 @@ public sealed class MatchCursor : MonoBehaviour
     /// <summary>Whether a window covers the match; by default any shown window but the in-match screen.</summary>
     [HideFromTemplates]
     public Func<bool> IsWindowOpen { get; set; } = AnyWindowShown;
+
+    /// <summary>Whether the revival offer is up; its button wants the pointer for the few seconds it stays.</summary>
+    [HideFromTemplates]
+    public Func<bool> IsOfferOpen { get; set; } = static () => GamePlane.instance is { } hud && hud && hud.IsRevivalOpen;
 
     /// <summary>The player's controls whose switch ends play; the "Player" object's when not set.</summary>
     [HideFromTemplates]
@@ -34,6 +39,13 @@ public sealed class MatchCursor : MonoBehaviour
 
     protected override void Update()
     {
+        // The offer frees the pointer for its button and, once answered, gives it straight back to the fight: no
+        // click is owed, as none of the offer's clicks can fire the gun.
+        if (IsOfferOpen())
+        {
+            Input.cursorLocked = false;
+            return;
+        }
         if (!IsPlaying)
         {
             Input.cursorLocked = false;

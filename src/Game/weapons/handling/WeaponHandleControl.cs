@@ -108,6 +108,11 @@ public sealed class WeaponHandleControl : MonoBehaviour
             Debug.Log(item.DisplayName + "     " + (item.owned ? "True" : "False"));
             KitEventHandle?.TryAddItem(item.type, item.owned ? 1 : 0);
         }
+
+        // The number keys and the wheel go through the carried weapons in the weapon chooser's order, the catalogue's,
+        // whichever weapon was given first to be in hand at the start.
+        var catalogue = weaponItemList.Select(i => i.type).ToList();
+        KitEventHandle?.Inventory?.SortWeapons(w => catalogue.IndexOf(w) is var i and >= 0 ? i : int.MaxValue);
     }
 
     /// <summary>Wields the carried weapon with this display name; false when the player is dead or does not carry it.</summary>

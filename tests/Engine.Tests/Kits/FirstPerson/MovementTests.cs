@@ -137,4 +137,19 @@ public class ControllerTests : EngineTestBase
         input.AllowGameplayInput = false;
         Assert.Equal(Vector2.Zero, input.GetMoveVector());
     }
+
+    [Theory]
+    [InlineData(true, 3f)]
+    [InlineData(false, 0f)]
+    public void TheMouseTurnsTheViewOnlyWhileTheCursorIsLocked(bool locked, float expectedYaw)
+    {
+        var input = new GameObject("Player").AddComponent<FPInput>();
+        Input.Input.cursorLocked = locked;
+        var script = new ScriptedInputSource().MoveMouseBy(new Vector2(30, 0), 0);
+        Input.Input.Update(script);
+        var look = input.GetLookAxes();
+        Input.Input.cursorLocked = false;
+
+        Assert.Equal(new Vector2(expectedYaw, 0f), look);
+    }
 }

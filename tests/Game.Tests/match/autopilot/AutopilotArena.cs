@@ -65,6 +65,8 @@ public abstract class AutopilotArena : MatchWorld
         inventory.TryGiveItem(rifle);
         inventory.TryGiveUnits(new UnitType(rifle.AmmoType), reserve);
         ArmedPlayer.GetComponent<FPPlayerEventHandler>()!.TryWieldByName(rifle.DisplayName);
+        // As in the match scene, the mouse is captured for looking while the match is played.
+        new GameObject("Cursor").AddComponent<MatchCursor>();
         Pilot = new GameObject("Autopilot").AddComponent<MatchAutopilot>();
         Pilot.Input = Devices;
         Pilot.revival = revival;

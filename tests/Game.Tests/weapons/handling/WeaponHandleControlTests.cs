@@ -5,12 +5,13 @@ namespace Game.Tests.Weapons.Handling;
 public sealed class WeaponHandleControlTests : PlayerWorld
 {
     [Theory]
-    // Trial weapon first (and cleared), then the last used one, then the owned catalogue; 3 grenades = the weapon + 2 spare.
-    [InlineData("AK-47", "USP", 3, "AK-47,USP,Knife,M4A1,Grenade", "AK-47", "", 2)]
+    // Trial weapon first (and cleared, and in hand), then the last used one, then the owned catalogue; carried in the
+    // catalogue's order, as the chooser shows them and the number keys pick them; 3 grenades = the weapon + 2 spare.
+    [InlineData("AK-47", "USP", 3, "Knife,USP,M4A1,AK-47,Grenade", "AK-47", "", 2)]
     // "null" is no trial and stays stored; "Grenade" is not restored without grenades, and 0 grenades add no grenade weapon.
     [InlineData("null", "Grenade", 0, "Knife,USP,M4A1", "Knife", "null", 0)]
     // An unknown trial name is still cleared; with one grenade saved the last used grenade comes first, with no spare.
-    [InlineData("Bogus", "Grenade", 1, "Grenade,Knife,USP,M4A1", "Grenade", "", 0)]
+    [InlineData("Bogus", "Grenade", 1, "Knife,USP,M4A1,Grenade", "Grenade", "", 0)]
     public void The_match_starts_with_the_loadout_in_its_order(
         string tryWeapon, string lastUsed, int grenades, string carried, string inHand, string savedTry, int spareGrenades)
     {
