@@ -36,7 +36,7 @@ mkdir -p "$XDG_DATA_HOME" "$XDG_CONFIG_HOME/alsa"
 printf 'pcm.!default { type null }\n' >"$XDG_CONFIG_HOME/alsa/asoundrc"
 
 # One virtual screen for the whole run; Xvfb picks a free display number and writes it to fd 3.
-Xvfb -displayfd 3 -screen 0 1400x800x24 -nolisten tcp 3>"$work/display" 2>"$work/xvfb.log" &
+Xvfb -displayfd 3 -screen 0 1400x800x24 -nolisten tcp -maxclients 512 3>"$work/display" 2>"$work/xvfb.log" &
 xvfb_pid=$!
 for _ in $(seq 100); do
     [[ -s "$work/display" ]] && break
@@ -60,4 +60,11 @@ passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 skipped=$(grep -oE 'Skipped: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 echo "tests: ${passed} passed, ${failed} failed, ${skipped} skipped"
-if ((status != 0 || failed != 0 || passed == 0)); then exit 1; fi
+if ((status != 0 || failed != 0 || passed == 0)); then
+    # A window test that could not reach the screen is easier to explain with what the server said.
+    if [[ -s "$work/xvfb.log" ]]; then
+        echo "Xvfb said:"
+        tail -n 20 "$work/xvfb.log"
+    fi
+    exit 1
+fi

@@ -51,16 +51,27 @@ public static partial class DisplayProbe
         return false;
     }
 
-    /// <summary>True when the X server <paramref name="name"/> (e.g. ":99") accepts a connection.</summary>
+    /// <summary>
+    /// True when the X server <paramref name="name"/> (e.g. ":99") accepts a connection. A busy server (many windows
+    /// opening at once) can turn a connection away for a moment, so a refusal is retried for about two seconds before
+    /// the display counts as missing.
+    /// </summary>
     public static bool CanOpenX11Display(string name)
     {
         try
         {
-            var display = XOpenDisplay(name);
-            if (display == IntPtr.Zero)
-                return false;
-            _ = XCloseDisplay(display);
-            return true;
+            for (var attempt = 0; ; attempt++)
+            {
+                var display = XOpenDisplay(name);
+                if (display != IntPtr.Zero)
+                {
+                    _ = XCloseDisplay(display);
+                    return true;
+                }
+                if (attempt == 4)
+                    return false;
+                Thread.Sleep(150 * (attempt + 1));
+            }
         }
         catch (DllNotFoundException)
         {
