@@ -292,10 +292,12 @@ public sealed class FPWeaponHandler : MonoBehaviour
         {
             case WeaponKind.Melee:
                 Raise(WeaponEvent.MeleeSwung);
+                Play(weapon.FireSound);
                 Invoke(() => LandSwing(weapon), weapon.MeleeDelay);
                 break;
             case WeaponKind.Throwable:
                 Raise(WeaponEvent.Thrown);
+                Play(weapon.FireSound);
                 Invoke(() => Release(weapon), weapon.ThrowDelay);
                 break;
             default:
