@@ -25,11 +25,22 @@ public sealed class FirstPersonRig : MonoBehaviour
     /// <summary>Variants of each surface's steps ("Footstep_Snow_1" … ); a surface without its own clips uses <see cref="footsteps"/>.</summary>
     public int surfaceStepVariants = 4;
 
+    /// <summary>The player's grunt when hit.</summary>
+    public string hurtClip = "Bot_Hurt_1";
+
+    /// <summary>The player's cry when the death is decided.</summary>
+    public string deathClip = "Bot_Death_1";
+
+    /// <summary>Seconds after a grunt before the next hit grunts again (a burst of hits is one grunt).</summary>
+    public float hurtGap = 0.4f;
+
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
     private FPWeaponHandler? _weapons;
     private FPShooter? _shooter;
     private FPPlayerEventHandler? _player;
     private WeaponDefinition? _firing;
+    private int _pushOffs;
+    private float _hurtAt = float.NegativeInfinity;
 
     /// <summary>The eye as the kit sees it.</summary>
     public IFirstPersonView? View { get; private set; }
@@ -44,7 +55,16 @@ public sealed class FirstPersonRig : MonoBehaviour
         if (controller is not null && eye is not null)
             View = new EyeView(new TransformView(eye, controller), eye.GetComponent<Camera>());
         if (controller is not null)
+        {
             controller.Footstep += OnFootstep;
+            controller.Jumped += () => OnPushOff(controller);
+            controller.Landed += () => OnPushOff(controller);
+        }
+        if (GetComponent<FPDamageHandler>() is { } damage)
+        {
+            damage.Damaged += (_, _) => OnHurt();
+            damage.Dying += () => Play(deathClip, transform.position);
+        }
         if (controller is not null && GetComponent<CharacterController>() is { } capsule)
             controller.Ground ??= new CharacterGround(capsule);
         var physics = new MatchPhysics();
@@ -127,6 +147,29 @@ public sealed class FirstPersonRig : MonoBehaviour
         }
         if (footsteps.Count > 0)
             Play(footsteps[random.Next(footsteps.Count)], position);
+    }
+
+    // Jumping off and landing sound like a step on the ground under the feet. The variant takes turns rather than
+    // drawing from the effects' random source, so a seeded match's effects stay where they were.
+    private void OnPushOff(FPController controller)
+    {
+        var position = controller.State.Position;
+        var turn = _pushOffs++;
+        if (StepSurface(position) is { } surface && surfaceStepVariants > 0
+            && Play($"Footstep_{surface}_{1 + (turn % surfaceStepVariants)}", position))
+        {
+            return;
+        }
+        if (footsteps.Count > 0)
+            Play(footsteps[turn % footsteps.Count], position);
+    }
+
+    private void OnHurt()
+    {
+        if (Time.time - _hurtAt < hurtGap)
+            return;
+        _hurtAt = Time.time;
+        Play(hurtClip, transform.position);
     }
 
     /// <summary>The kind of footstep a ground gives (snow, sand, metal, wood), or null for the plain concrete one.</summary>
