@@ -59,6 +59,10 @@ public sealed class AssetCoin : MonoBehaviour, EventListener
     {
         addTo = ArchiveData.GetInstance().GetPlayerMoney();
         currentDisplay = from;
+        // Coins coming in are heard as the balance starts counting up (a reward window that already rang the
+        // same sound this moment is not rung twice); a spend counts down silently.
+        if (addTo > from && AudioManager.instance is { } audio && audio)
+            audio.PlayEffect(SoundType.Sound_GetCoin);
         StartCoroutine(DynamicDisplayMoeny(addTo, from, addPerTime));
     }
 

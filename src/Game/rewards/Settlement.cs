@@ -279,6 +279,9 @@ public sealed class Settlement : UIBaseWindow
             var remaining = target - currentReward;
             currentReward = step == 0 || Math.Abs(remaining) < Math.Abs(step) ? target : currentReward + step;
             _txtReward.text = currentReward.ToString(CultureInfo.InvariantCulture);
+            // The coins land with their sound once the count arrives, after the result's stinger.
+            if (currentReward == target && target > 0 && AudioManager.instance is { } audio && audio)
+                audio.PlayEffect(SoundType.Sound_GetCoin);
             yield return null;
         }
     }
