@@ -63,8 +63,13 @@ public sealed class MapLevelToggle : MonoBehaviour
 
     private void OnToggleChanged(bool isOn)
     {
-        if (isOn)
-            GameConst.GetInstance().currentMapLevel = _mapLevelIndex;
+        if (!isOn)
+            return;
+        // The window's preselection on opening rings too; when a click opened the window, the audio player
+        // swallows that repeat of the click within its half second.
+        if (AudioManager.instance is { } audio && audio)
+            audio.PlayEffect(SoundType.Sound_Button);
+        GameConst.GetInstance().currentMapLevel = _mapLevelIndex;
     }
 
     private void Find()

@@ -30,6 +30,7 @@ public sealed class MenuSoundTests : SettlementWorld
     [InlineData(Action.CoinsGoOut, "")]
     [InlineData(Action.WonMatchCountsItsCoins, "WinSound,Sound_GetCoin")]
     [InlineData(Action.LostMatchWithoutKills, "LoseSound")]
+    [InlineData(Action.LevelTilePicked, "Sound_Button")]
     public void EachActionPlaysItsClips(Action action, string clips)
     {
         switch (action)
