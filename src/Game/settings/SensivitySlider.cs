@@ -21,7 +21,7 @@ public sealed class SensivitySlider : MonoBehaviour
     {
         _sliderSensivity = GetComponent<Slider>();
         _textSensitivity = GameUtility.FindDeepChild<Text>(transform, ValueTextName);
-        _sliderSensivity?.onValueChanged.AddListener(OnSliderValueChanged);
+        _sliderSensivity?.onValueChanged.AddListener(OnSliderMoved);
     }
 
     protected override void OnEnable()
@@ -35,6 +35,14 @@ public sealed class SensivitySlider : MonoBehaviour
         // Setting the same value raises nothing, so the text and the store are refreshed by hand.
         _sliderSensivity.SetValueWithoutNotify(saved);
         OnSliderValueChanged(_sliderSensivity.value);
+    }
+
+    // A drag clicks like a ratchet: the audio player lets the same click through at most once per half second.
+    private void OnSliderMoved(float value)
+    {
+        if (AudioManager.instance is { } audio && audio)
+            audio.PlayEffect(SoundType.Sound_Button);
+        OnSliderValueChanged(value);
     }
 
     public void OnSliderValueChanged(float value)

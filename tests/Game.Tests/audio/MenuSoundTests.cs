@@ -31,6 +31,8 @@ public sealed class MenuSoundTests : SettlementWorld
     [InlineData(Action.WonMatchCountsItsCoins, "WinSound,Sound_GetCoin")]
     [InlineData(Action.LostMatchWithoutKills, "LoseSound")]
     [InlineData(Action.LevelTilePicked, "Sound_Button")]
+    [InlineData(Action.SensitivityDragged, "Sound_Button,Sound_Button")]
+    [InlineData(Action.SettingsOpened, "")]
     public void EachActionPlaysItsClips(Action action, string clips)
     {
         switch (action)
