@@ -255,9 +255,31 @@ public sealed class AdIronSourcesManager : MonoBehaviour, ILoadingBanners
         FinishInterstitial();
     }
 
-    private void InterstitialAdClickedEvent() => Debug.Log("Ads: interstitial clicked");
+    private void InterstitialAdClickedEvent()
+    {
+        Debug.Log("Ads: interstitial clicked");
+        PlayClick();
+    }
 
-    private void InterstitialAdOpenedEvent() => Debug.Log("Ads: interstitial opened");
+    private void InterstitialAdOpenedEvent()
+    {
+        Debug.Log("Ads: interstitial opened");
+        ClickOnClose();
+    }
+
+    // The advert's own close button is built by the advert kit, outside the game's click helper; it gets the
+    // game's click sound once the advert is up.
+    private static void ClickOnClose()
+    {
+        if (AdMediation.Showing is { } ad)
+            ad.CloseButton.onClick.AddListener(PlayClick);
+    }
+
+    private static void PlayClick()
+    {
+        if (AudioManager.instance is { } audio && audio)
+            audio.PlayEffect(SoundType.Sound_Button);
+    }
 
     private void InterstitialAdClosedEvent()
     {
@@ -311,13 +333,21 @@ public sealed class AdIronSourcesManager : MonoBehaviour, ILoadingBanners
         FinishRewardVideo(false);
     }
 
-    private void RewardedVideoAdOpenedEvent() => Debug.Log("Ads: rewarded video opened");
+    private void RewardedVideoAdOpenedEvent()
+    {
+        Debug.Log("Ads: rewarded video opened");
+        ClickOnClose();
+    }
 
     private void RewardedVideoAdStartedEvent() => Debug.Log("Ads: rewarded video started");
 
     private void RewardedVideoAdEndedEvent() => Debug.Log("Ads: rewarded video ended");
 
-    private void RewardedVideoAdClickedEvent() => Debug.Log("Ads: rewarded video clicked");
+    private void RewardedVideoAdClickedEvent()
+    {
+        Debug.Log("Ads: rewarded video clicked");
+        PlayClick();
+    }
 
     private void RewardedVideoAvailabilityChangedEvent(bool available)
     {

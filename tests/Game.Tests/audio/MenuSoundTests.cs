@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Gui;
+using Kits.Adverts;
 
 namespace Game.Tests;
 
@@ -23,6 +24,8 @@ public sealed class MenuSoundTests : SettlementWorld
         LevelTilePicked,
         SensitivityDragged,
         SettingsOpened,
+        AdvertClosedByItsButton,
+        VideoPlaysOutAndClosesItself,
     }
 
     [Theory]
@@ -33,6 +36,8 @@ public sealed class MenuSoundTests : SettlementWorld
     [InlineData(Action.LevelTilePicked, "Sound_Button")]
     [InlineData(Action.SensitivityDragged, "Sound_Button,Sound_Button")]
     [InlineData(Action.SettingsOpened, "")]
+    [InlineData(Action.AdvertClosedByItsButton, "Sound_Button")]
+    [InlineData(Action.VideoPlaysOutAndClosesItself, "")]
     public void EachActionPlaysItsClips(Action action, string clips)
     {
         switch (action)
@@ -77,6 +82,24 @@ public sealed class MenuSoundTests : SettlementWorld
                     slider.value = 0.6f;
                     Step();
                 }
+                break;
+            case Action.AdvertClosedByItsButton:
+                AdSettings.Current.InterstitialFill = true;
+                StartAds(VideoFill.Missing);
+                Step(150);
+                Ads!.ShowInterstitial(() => { });
+                Step(2);
+                AdMediation.Showing!.CloseButton.onClick.Invoke();
+                Step(2);
+                Assert.Null(AdMediation.Showing);
+                break;
+            case Action.VideoPlaysOutAndClosesItself:
+                StartAds(VideoFill.Ready);
+                Ads!.ShowRewardVideo(_ => { });
+                Step(2);
+                Assert.NotNull(AdMediation.Showing);
+                Step((int)((AdSettings.Current.VideoSeconds + AdSettings.Current.EndCardSeconds + 1f) * 60));
+                Assert.Null(AdMediation.Showing);
                 break;
         }
 
