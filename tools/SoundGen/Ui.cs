@@ -13,6 +13,20 @@ internal static class Ui
         yield return Lose(synth);
         yield return WheelTick(synth);
         yield return WheelPrize(synth);
+        yield return RevivalOffer(synth);
+    }
+
+    // The revival offer asks for attention without alarm: two soft rising chimes over a held chord.
+    private static Sound RevivalOffer(Synth synth)
+    {
+        var buf = Dsp.Buffer(0.9f, R);
+        var ins = new Instruments(buf, R, false, synth.For("Revival_Offer"));
+        ins.Pluck(0f, Dsp.Midi(76), 0.6f, 0.2f);
+        ins.Pluck(0.16f, Dsp.Midi(83), 0.7f, 0.3f);
+        ins.Pad(0.05f, 0.5f, Dsp.Midi(64), 0.15f);
+        ins.Pad(0.05f, 0.5f, Dsp.Midi(71), 0.12f);
+        var wet = Dsp.Reverb(buf, R, 0.6f, 0.25f);
+        return new Sound("Revival_Offer", "cue", Dsp.Finish(wet, R, peak: 0.7f, fadeOut: 0.1f), R);
     }
 
     private static Sound Button(Synth synth)

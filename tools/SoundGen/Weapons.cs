@@ -33,6 +33,8 @@ internal static class Weapons
         yield return Reload(synth, "Grenade", 0.6f, [(0.1f, "pin")]) with { Name = "Weapon_Grenade_PullPin" };
         yield return EmptyClick(synth);
         yield return Draw(synth);
+        yield return Zoom(synth, true);
+        yield return Zoom(synth, false);
         for (var i = 1; i <= 3; i++)
             yield return ShellDrop(synth, i);
         yield return ShotgunShellDrop(synth);
@@ -178,6 +180,20 @@ internal static class Weapons
         }
         var wet = Dsp.Reverb(buf, R, 0.25f, 0.08f);
         return new Sound(name, "weapon", Dsp.Finish(wet, R, peak: 0.8f), R);
+    }
+
+    // The scope: a lens ring turning (a short tone gliding up going in, down coming out) closed by a detent click.
+    private static Sound Zoom(Synth synth, bool zoomIn)
+    {
+        var name = zoomIn ? "Weapon_Zoom_In" : "Weapon_Zoom_Out";
+        var rng = synth.For(name);
+        var buf = Dsp.Buffer(0.16f, R);
+        var (f0, f1) = zoomIn ? (900f, 1700f) : (1700f, 900f);
+        Dsp.AddSweep(buf, R, 0f, f0, f1, 0.07f, 0.035f, 0.25f, 0.004f);
+        Dsp.AddNoise(buf, R, 0f, 0.01f, 0.04f, 0.12f, rng);
+        Dsp.HighPass(buf, 600f, R);
+        Click(buf, 0.075f, 0.7f, zoomIn ? 3000f : 2500f, rng);
+        return new Sound(name, "weapon", Dsp.Finish(buf, R, peak: 0.6f), R);
     }
 
     private static Sound EmptyClick(Synth synth)
