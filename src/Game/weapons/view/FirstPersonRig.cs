@@ -31,6 +31,12 @@ public sealed class FirstPersonRig : MonoBehaviour
     /// <summary>The player's cry when the death is decided.</summary>
     public string deathClip = "Bot_Death_1";
 
+    /// <summary>The scope going up.</summary>
+    public string zoomInClip = "Weapon_Zoom_In";
+
+    /// <summary>The scope coming down.</summary>
+    public string zoomOutClip = "Weapon_Zoom_Out";
+
     /// <summary>Seconds after a grunt before the next hit grunts again (a burst of hits is one grunt).</summary>
     public float hurtGap = 0.4f;
 
@@ -82,6 +88,12 @@ public sealed class FirstPersonRig : MonoBehaviour
             crosshair.Physics ??= physics;
             if (controller is not null)
                 controller.AssistLook ??= crosshair.AssistLook;
+        }
+        if (_player is not null)
+        {
+            // Only a weapon with a scope makes the sound; a zoom forced on anything else is dropped at once.
+            _player.Zoom.StartCallbacks.Add(() => PlayScope(zoomInClip));
+            _player.Zoom.StopCallbacks.Add(() => PlayScope(zoomOutClip));
         }
         if (_player is not null && GetComponent<BotTarget>() is { } target)
         {
@@ -162,6 +174,12 @@ public sealed class FirstPersonRig : MonoBehaviour
         }
         if (footsteps.Count > 0)
             Play(footsteps[turn % footsteps.Count], position);
+    }
+
+    private void PlayScope(string clipName)
+    {
+        if (_weapons?.CurrentWeapon is { CanZoom: true })
+            Play(clipName, transform.position);
     }
 
     private void OnHurt()
