@@ -7,6 +7,9 @@ public sealed partial class GamePlane
 {
     public const string RevivalAnalyticsEvent = "Event_Game_WatchAds_Revival_Success";
 
+    /// <summary>The chime that calls the player's attention to the offer.</summary>
+    public const string RevivalOfferClip = "Revival_Offer";
+
     private bool _isWaitingForVideo;
 
     /// <summary>A revival offer is open (counting down or waiting for the video's result).</summary>
@@ -28,6 +31,8 @@ public sealed partial class GamePlane
             return;
         }
         _revivalPlayPlane?.SetActive(true);
+        if (AudioManager.instance is { } audio && audio)
+            audio.PlayEffect(RevivalOfferClip);
         _revivalCallBack = callBack;
         _isWaitingForVideo = false;
         _revivalSlideMiddleNum = _revivalSliderTime;

@@ -18,6 +18,7 @@ public sealed class ScopeAndOfferSoundTests : HudWorld
     [InlineData(Action.SniperZoomsIn, "Weapon_Zoom_In")]
     [InlineData(Action.SniperZoomsOut, "Weapon_Zoom_Out")]
     [InlineData(Action.RifleForcedIntoZoom, "")]
+    [InlineData(Action.RevivalOffered, "Revival_Offer")]
     public void EachActionPlaysItsClip(Action action, string clips)
     {
         var log = StartedClips.Install();
