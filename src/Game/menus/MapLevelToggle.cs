@@ -5,7 +5,7 @@ using Engine.Gui;
 namespace Game;
 
 /// <summary>One level button of the level grid: greyed until the player has reached its level; switching it on chooses the level.</summary>
-public sealed class MapLevelToggle : MonoBehaviour
+public sealed class MapLevelToggle : MonoBehaviour, IPointerClickHandler
 {
     public const string BgName = "Image_BG";
     public const string LevelTextName = "Text_Level";
@@ -63,13 +63,17 @@ public sealed class MapLevelToggle : MonoBehaviour
 
     private void OnToggleChanged(bool isOn)
     {
-        if (!isOn)
+        if (isOn)
+            GameConst.GetInstance().currentMapLevel = _mapLevelIndex;
+    }
+
+    /// <summary>A tile the player clicks clicks back; the window's own preselection on opening stays silent.</summary>
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (_mapToggle is null || !_mapToggle || !_mapToggle.IsActive() || !_mapToggle.IsInteractable())
             return;
-        // The window's preselection on opening rings too; when a click opened the window, the audio player
-        // swallows that repeat of the click within its half second.
         if (AudioManager.instance is { } audio && audio)
             audio.PlayEffect(SoundType.Sound_Button);
-        GameConst.GetInstance().currentMapLevel = _mapLevelIndex;
     }
 
     private void Find()

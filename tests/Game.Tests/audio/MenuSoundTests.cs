@@ -22,6 +22,7 @@ public sealed class MenuSoundTests : SettlementWorld
         WonMatchCountsItsCoins,
         LostMatchWithoutKills,
         LevelTilePicked,
+        LevelTilePreselected,
         SensitivityDragged,
         SettingsOpened,
         AdvertClosedByItsButton,
@@ -34,6 +35,7 @@ public sealed class MenuSoundTests : SettlementWorld
     [InlineData(Action.WonMatchCountsItsCoins, "WinSound,Sound_GetCoin")]
     [InlineData(Action.LostMatchWithoutKills, "LoseSound")]
     [InlineData(Action.LevelTilePicked, "Sound_Button")]
+    [InlineData(Action.LevelTilePreselected, "")]
     [InlineData(Action.SensitivityDragged, "Sound_Button,Sound_Button")]
     [InlineData(Action.SettingsOpened, "")]
     [InlineData(Action.AdvertClosedByItsButton, "Sound_Button")]
@@ -57,13 +59,17 @@ public sealed class MenuSoundTests : SettlementWorld
                 FinishCountUp(window);
                 Step(5);
                 break;
-            case Action.LevelTilePicked:
+            case Action.LevelTilePicked or Action.LevelTilePreselected:
                 var tile = Engine.Object.Instantiate(ResourceManager.GetInstance().GetMapLevelToggle()!).GetComponent<MapLevelToggle>()!;
                 tile.SetLevelIndex(1);
                 tile.SetMapNowLevel(1, 0);
                 Step();
-                tile.MapToggle!.isOn = true;
+                if (action == Action.LevelTilePicked)
+                    ExecuteEvents.Execute<IPointerClickHandler>(tile.gameObject, new PointerEventData(null), (h, d) => h.OnPointerClick((PointerEventData)d));
+                else
+                    tile.MapToggle!.isOn = true;
                 Step();
+                Assert.True(tile.MapToggle!.isOn);
                 break;
             case Action.SensitivityDragged or Action.SettingsOpened:
                 var go = new GameObject("Slider");
