@@ -135,7 +135,7 @@ public static class CommandLine
             foreach (var option in Definitions)
                 text.Append("  ").Append(Label(option).PadRight(width)).AppendLine(option.Help);
             text.AppendLine();
-            text.AppendLine("exit codes: 0 done, 1 cannot run here (no display, failed screenshot), 2 bad command line");
+            text.AppendLine("exit codes: 0 done, 1 cannot run here (no display, failed screenshot, another copy running on the save folder), 2 bad command line");
             return text.ToString();
         }
     }

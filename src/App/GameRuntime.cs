@@ -20,21 +20,31 @@ public sealed class GameRuntime : IDisposable
     /// <summary>What the host runs.</summary>
     public LoopGame Game { get; }
 
-    public static GameRuntime Start(AppOptions options, Engine.Rendering.Overlay.IOverlayTexture? icon)
+    /// <summary>
+    /// Opens the player's save store for the run, or none for a gallery scene (it plays on samples in memory).
+    /// Open it before anything else touches the save folder, so a copy of the game already running is found first.
+    /// </summary>
+    public static FileSettingsStore? OpenStore(AppOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return options.Match is null && GameScenes.IsGallery(options.Scene) ? null : new FileSettingsStore();
+    }
+
+    /// <summary>Starts the run on <paramref name="store"/> (see <see cref="OpenStore"/>), which the runtime then owns; opens it when not given.</summary>
+    public static GameRuntime Start(AppOptions options, Engine.Rendering.Overlay.IOverlayTexture? icon, FileSettingsStore? store = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         Application.isHeadless = options.Headless;
         Application.systemLanguage = options.Language ?? Application.LanguageFromLocale(SystemLocale());
 
-        FileSettingsStore? store = null;
-        if (options.Match is null && GameScenes.IsGallery(options.Scene))
+        store ??= OpenStore(options);
+        if (store is null)
         {
             PlayerPrefs.Use(new MemorySettingsStore());
             Debug.Log($"settings: in memory for the gallery scene {options.Scene}; the player's saves stay as they are");
         }
         else
         {
-            store = new FileSettingsStore();
             PlayerPrefs.Use(store);
             Debug.Log($"settings: {store.StatePath}");
         }

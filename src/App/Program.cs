@@ -52,8 +52,18 @@ public static class Program
         if (options.Bench is not null)
             return World.WorldBench.Run(options);
 
+        // A second copy on the same save folder could only play on a snapshot and would lose all it pays out,
+        // gifts and purchases shown to the player included; it stops before it starts the backend or a window.
+        var store = GameRuntime.OpenStore(options);
+        if (store is { IsOwnedByAnotherProcess: true })
+        {
+            store.Dispose();
+            Console.Error.WriteLine($"Shooter: error: another copy of the game is running on the save folder {store.Folder}; close it first, or set {Engine.Storage.DataPaths.OverrideVariable} to another folder");
+            return 1;
+        }
+
         using var backend = OnlineServices.Start(options);
-        using var runtime = GameRuntime.Start(options, icon);
+        using var runtime = GameRuntime.Start(options, icon, store);
         KeepFramesShort();
         var pilot = options.Autopilot is { } revival ? AttachAutopilot(revival) : null;
         if (options.ReportPath is { } report)

@@ -7,6 +7,9 @@ public interface IClock
     DateTime Now { get; }
 
     DateTime UtcNow { get; }
+
+    /// <summary>Local time minus UTC at the instant <paramref name="utc"/>, which may differ from now's (summer time, another zone).</summary>
+    TimeSpan UtcOffsetAt(DateTime utc) => Now - UtcNow;
 }
 
 /// <summary>The machine's clock.</summary>
@@ -18,25 +21,49 @@ public sealed class SystemClock : IClock
     public DateTime Now => DateTime.Now;
 
     public DateTime UtcNow => DateTime.UtcNow;
+
+    public TimeSpan UtcOffsetAt(DateTime utc) => TimeZoneInfo.Local.GetUtcOffset(DateTime.SpecifyKind(utc, DateTimeKind.Utc));
 }
 
-/// <summary>A clock that only moves when told to; local time is UTC plus a fixed offset.</summary>
+/// <summary>A clock that only moves when told to; local time is UTC plus a fixed offset, or follows a time zone's rules.</summary>
 public sealed class ManualClock : IClock
 {
     private DateTime _utc;
+    private TimeSpan _fixedOffset;
 
     /// <summary>Starts at <paramref name="utcNow"/>; local time is UTC plus <paramref name="localOffset"/>.</summary>
     public ManualClock(DateTime utcNow, TimeSpan? localOffset = null)
     {
         _utc = DateTime.SpecifyKind(utcNow, DateTimeKind.Utc);
-        LocalOffset = localOffset ?? TimeSpan.Zero;
+        _fixedOffset = localOffset ?? TimeSpan.Zero;
+    }
+
+    /// <summary>Starts at <paramref name="utcNow"/>; local time follows <paramref name="zone"/>, summer time included.</summary>
+    public ManualClock(DateTime utcNow, TimeZoneInfo zone)
+        : this(utcNow)
+    {
+        Zone = zone ?? throw new ArgumentNullException(nameof(zone));
     }
 
     /// <summary>Starts at 2026-01-01 12:00 UTC.</summary>
     public ManualClock() : this(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc)) { }
 
-    /// <summary>Local time minus UTC.</summary>
-    public TimeSpan LocalOffset { get; set; }
+    /// <summary>The time zone local time follows, or null for the fixed <see cref="LocalOffset"/>.</summary>
+    public TimeZoneInfo? Zone { get; private set; }
+
+    /// <summary>Local time minus UTC now; setting it leaves a time zone for that fixed offset.</summary>
+    public TimeSpan LocalOffset
+    {
+        get => UtcOffsetAt(_utc);
+        set
+        {
+            _fixedOffset = value;
+            Zone = null;
+        }
+    }
+
+    public TimeSpan UtcOffsetAt(DateTime utc) =>
+        Zone is { } zone ? zone.GetUtcOffset(DateTime.SpecifyKind(utc, DateTimeKind.Utc)) : _fixedOffset;
 
     public DateTime UtcNow
     {

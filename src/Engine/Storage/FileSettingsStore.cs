@@ -28,6 +28,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     private const string TempSuffix = ".tmp";
     private const int SnapshotAttempts = 3;
 
+
     private readonly Lock _gate = new();
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly ByteWriter _record = new();
@@ -81,6 +82,9 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
 
     /// <summary>Full path of the journal.</summary>
     public string JournalPath { get; }
+
+    /// <summary>True when another running process held the folder's lock at open: this store is its read-only snapshot.</summary>
+    public bool IsOwnedByAnotherProcess { get; private set; }
 
     /// <summary>True while writes reach the disk; false when another process owns the folder or it cannot be written.</summary>
     public bool IsPersistent
@@ -301,10 +305,18 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            IsOwnedByAnotherProcess = e is IOException io && IsHeldElsewhere(io);
             Debug.LogWarning($"Settings store {Folder} cannot be locked for writing ({e.Message}); this session reads the saved values, but its changes will not be saved.");
             return null;
         }
     }
+
+    // The lock is taken by another process: a sharing violation on Windows; elsewhere the lock call's "would block"
+    // (EWOULDBLOCK, 11 on Linux and 35 on macOS and the BSDs), which .NET passes on as the error's HResult.
+    private static bool IsHeldElsewhere(IOException e) =>
+        OperatingSystem.IsWindows()
+            ? e.HResult is unchecked((int)0x80070020) or unchecked((int)0x80070021)
+            : e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
 
     private void ReleaseLock()
     {

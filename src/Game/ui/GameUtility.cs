@@ -78,8 +78,16 @@ public sealed class GameUtility : MonoBehaviour
         return string.Create(CultureInfo.InvariantCulture, $"{total / 60:00}:{total % 60:00}");
     }
 
-    /// <summary>The local date and time of a stamp in seconds since 1970-01-01 00:00 UTC, on the game clock's time zone.</summary>
-    public static DateTime TimeStampToDateTime(long timeStamp) => LocalEpoch().AddSeconds(timeStamp);
+    /// <summary>
+    /// The local date and time of a stamp in seconds since 1970-01-01 00:00 UTC, on the game clock's time zone with the
+    /// offset in force at that instant: a gift taken just after midnight stays on its day when summer time ends.
+    /// </summary>
+    public static DateTime TimeStampToDateTime(long timeStamp)
+    {
+        var utc = DateTime.UnixEpoch.AddSeconds(timeStamp);
+        var minutes = Math.Round(Clock.Current.UtcOffsetAt(utc).TotalMinutes);
+        return DateTime.SpecifyKind(utc.AddMinutes(minutes), DateTimeKind.Local);
+    }
 
     /// <summary>The whole seconds from the local epoch to <paramref name="time"/>.</summary>
     public static int ConvertDateTimeInt(DateTime time) => (int)(time - LocalEpoch()).TotalSeconds;

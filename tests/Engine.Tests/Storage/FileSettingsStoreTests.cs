@@ -104,7 +104,9 @@ public class FileSettingsStoreTests
             Assert.Contains(log.Lines, l => l.Level == Diagnostics.LogLevel.Warning && l.Text.Contains(folder, StringComparison.Ordinal));
         }
         Assert.True(owner.IsPersistent);
+        Assert.False(owner.IsOwnedByAnotherProcess);
         Assert.False(second.IsPersistent);
+        Assert.True(second.IsOwnedByAnotherProcess);
         Assert.Equal(300, Get(second, "PlayerMoney"));
 
         second.SetInt("PlayerMoney", 5);
@@ -115,6 +117,7 @@ public class FileSettingsStoreTests
 
         using var reopened = new FileSettingsStore(folder);
         Assert.True(reopened.IsPersistent);
+        Assert.False(reopened.IsOwnedByAnotherProcess);
         Assert.Equal(300, Get(reopened, "PlayerMoney"));
         Assert.Equal(7, Get(reopened, "KillNum"));
     }

@@ -32,6 +32,33 @@ public class DailyBadgeTests : GameWorld
         Assert.Equal(waiting, SignInPlane.IsSignInRewardWaiting());
     }
 
+    // One hour ahead of UTC, two in summer: summer time runs from the last Sunday of March 02:00 to the last Sunday of October 03:00.
+    private static readonly TimeZoneInfo SummerTimeZone = TimeZoneInfo.CreateCustomTimeZone("Test/Summer", TimeSpan.FromHours(1), "Test/Summer", "Winter", "Summer",
+    [
+        TimeZoneInfo.AdjustmentRule.CreateAdjustmentRule(DateTime.MinValue.Date, DateTime.MaxValue.Date, TimeSpan.FromHours(1),
+            TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 2, 0, 0), 3, 5, DayOfWeek.Sunday),
+            TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 3, 0, 0), 10, 5, DayOfWeek.Sunday)),
+    ]);
+
+    // In 2026 summer time begins on 29 March and ends on 25 October; times are UTC.
+    public static TheoryData<string, DateTime, DateTime, bool> SummerTimeSignIns => new()
+    {
+        { "taken at 00:30 on the day summer time ends, asked at 10:00", new(2026, 10, 24, 22, 30, 0), new(2026, 10, 25, 9, 0, 0), false },
+        { "taken at 23:30 the evening before summer time begins, asked the next morning", new(2026, 3, 28, 22, 30, 0), new(2026, 3, 29, 8, 0, 0), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SummerTimeSignIns))]
+    public void TheDayAGiftWasTakenOnStaysItsLocalDayAcrossASummerTimeChange(string _, DateTime takenUtc, DateTime askedUtc, bool waiting)
+    {
+        var clock = new ManualClock(takenUtc, SummerTimeZone);
+        Clock.Current = clock;
+        ArchiveData.GetInstance().SetLastSignInTimeStamp(GameUtility.ConvertDateTimeInt(Clock.Now));
+        clock.UtcNow = askedUtc;
+
+        Assert.Equal(waiting, SignInPlane.IsSignInRewardWaiting());
+    }
+
     [Theory]
     [InlineData(-1, 14, true)]
     [InlineData(14, 14, false)]
