@@ -51,7 +51,7 @@ public sealed class RaylibInputSource : IInputSource
         for (var i = 0; i < count; i++)
             snapshot.Touches.Add(new TouchPoint(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i)));
 
-        ReadTyped(snapshot.Typed);
+        ReadTyped(snapshot.Typed, snapshot.KeysPressed);
     }
 
     public void SetCursorLocked(bool locked)
@@ -65,7 +65,8 @@ public sealed class RaylibInputSource : IInputSource
             Raylib.EnableCursor();
     }
 
-    private static void ReadTyped(StringBuilder typed)
+    // Backspace and Enter come from the presses gathered above, so a quick tap within one frame still edits the text.
+    private static void ReadTyped(StringBuilder typed, HashSet<KeyCode> pressed)
     {
         for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())
         {
@@ -73,9 +74,9 @@ public sealed class RaylibInputSource : IInputSource
                 typed.Append(char.ConvertFromUtf32(codepoint));
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        if (pressed.Contains(KeyCode.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
             typed.Append('\b');
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+        if (pressed.Contains(KeyCode.Return) || pressed.Contains(KeyCode.KeypadEnter))
             typed.Append('\n');
     }
 
