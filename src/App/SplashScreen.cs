@@ -117,8 +117,7 @@ public sealed class SplashScreen : Behaviour
         DrawLogo(OverlayBuffer.Current, Screen.width, Screen.height);
     }
 
-    private static string Translate(string key, string fallback) =>
-        LocalizationManager.Instance.Contains(key) ? LocalizationManager.Instance.Get(key) : fallback;
+    private static string Translate(string key, string fallback) => LocalizationManager.Instance.GetOr(key, fallback);
 
     private void DrawLogo(OverlayBuffer overlay, float w, float h)
     {

@@ -62,7 +62,7 @@ def label(name, rt, content, size, color=TEXT, align="MiddleCenter", bold=True, 
     if shadow:
         comps.append(SHADOW)
     if localized:
-        comps.append({"type": "HudText", "fields": {"key": content}})
+        comps.append({"type": "LocalizedText", "fields": {"key": content}})
     return node(name, rt, *comps)
 
 

@@ -74,5 +74,5 @@ public sealed class NotificationInfo
     }
 
     private static string DisplayTitle(string kitLanguage) =>
-        LocalizationManager.Instance.Contains(DisplayTitleKey) ? LocalizationManager.Instance.Get(DisplayTitleKey, kitLanguage) : FallbackDisplayTitle;
+        LocalizationManager.Instance.GetOr(DisplayTitleKey, FallbackDisplayTitle, kitLanguage);
 }

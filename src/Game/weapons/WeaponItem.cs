@@ -42,9 +42,7 @@ public sealed class WeaponItem : Engine.Object
     /// <summary>The shown name for a display name; see <see cref="LocalizedName"/>.</summary>
     public static string LocalizedWeaponName(string displayName)
     {
-        var table = Kits.Localisation.LocalizationManager.Instance;
-        var key = NameKeyPrefix + displayName;
-        return displayName.Length > 0 && table.Contains(key) ? table.Get(key) : displayName;
+        return displayName.Length > 0 ? Kits.Localisation.LocalizationManager.Instance.GetOr(NameKeyPrefix + displayName, displayName) : displayName;
     }
 
     /// <summary>Where the shown names of generic weapons live in the text tables.</summary>

@@ -12,11 +12,7 @@ public static class AdTexts
     public const string RewardGrantedKey = "Ads.RewardGranted";
 
     /// <summary>The text of <paramref name="key"/>, or <paramref name="english"/> when no table has the key.</summary>
-    public static string Get(string? key, string english)
-    {
-        var texts = LocalizationManager.Instance;
-        return key is not null && texts.Contains(key) ? texts.Get(key) : english;
-    }
+    public static string Get(string? key, string english) => key is null ? english : LocalizationManager.Instance.GetOr(key, english);
 
     /// <summary>The countdown of a rewarded video: "Reward in 5 s", or "Reward granted" once the reward is in.</summary>
     public static string Countdown(bool rewarded, int secondsLeft) => rewarded

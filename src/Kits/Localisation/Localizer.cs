@@ -122,6 +122,12 @@ public sealed class Localizer
         return key;
     }
 
+    /// <summary>The text of <paramref name="key"/> in the current language, or <paramref name="fallback"/> (no warning) when no table has the key.</summary>
+    public string GetOr(string key, string fallback) => GetOr(key, fallback, _currentLanguage);
+
+    /// <summary>The text of <paramref name="key"/> in <paramref name="language"/>, or <paramref name="fallback"/> (no warning) when no table has the key.</summary>
+    public string GetOr(string key, string fallback, string language) => _terms.ContainsKey(key) ? Get(key, language) : fallback;
+
     /// <summary>Every text of every language, for building font atlases.</summary>
     public IEnumerable<string> AllTexts() => _terms.Values.SelectMany(t => t.Values);
 

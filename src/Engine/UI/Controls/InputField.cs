@@ -232,7 +232,7 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
         if (room <= 0 && s.Length > 0)
             return;
         if (s.Length > room)
-            s = s[..(room > 0 && char.IsHighSurrogate(s[room - 1]) ? room - 1 : room)];
+            s = Cut(s, room);
         var next = m_Text[..lo] + s + m_Text[hi..];
         _anchor = _focus = lo + s.Length;
         _blinkStart = Time.unscaledTime;
@@ -243,7 +243,7 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
     {
         value ??= "";
         if (characterLimit > 0 && value.Length > characterLimit)
-            value = value[..(char.IsHighSurrogate(value[characterLimit - 1]) ? characterLimit - 1 : characterLimit)];
+            value = Cut(value, characterLimit);
         _anchor = Math.Min(_anchor, value.Length);
         _focus = Math.Min(_focus, value.Length);
         if (value == m_Text)
@@ -293,6 +293,10 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
         }
         return line.ToString();
     }
+
+    // The first length code units of text, one fewer where the cut would leave half of a two-half character.
+    private static string Cut(string text, int length) =>
+        text[..(length > 0 && char.IsHighSurrogate(text[length - 1]) ? length - 1 : length)];
 
     // The index moved off the middle of a two-half character, towards the direction of travel (back when none).
     private int Whole(int index, int direction)

@@ -149,31 +149,26 @@ public sealed class FirstPersonRig : MonoBehaviour
             bullet.damage = weapon.Damage;
     }
 
-    private void OnFootstep(Vector3 position, bool running)
-    {
-        var random = RenderSystem.EffectsRandom;
-        if (StepSurface(position) is { } surface && surfaceStepVariants > 0
-            && Play($"Footstep_{surface}_{1 + random.Next(surfaceStepVariants)}", position))
-        {
-            return;
-        }
-        if (footsteps.Count > 0)
-            Play(footsteps[random.Next(footsteps.Count)], position);
-    }
+    private void OnFootstep(Vector3 position, bool running) => PlayStep(position, RenderSystem.EffectsRandom.Next);
 
     // Jumping off and landing sound like a step on the ground under the feet. The variant takes turns rather than
     // drawing from the effects' random source, so a seeded match's effects stay where they were.
     private void OnPushOff(FPController controller)
     {
-        var position = controller.State.Position;
         var turn = _pushOffs++;
+        PlayStep(controller.State.Position, count => turn % count);
+    }
+
+    // A step on the ground's own clips, or a plain one where the ground has none; pick(count) chooses the variant.
+    private void PlayStep(Vector3 position, Func<int, int> pick)
+    {
         if (StepSurface(position) is { } surface && surfaceStepVariants > 0
-            && Play($"Footstep_{surface}_{1 + (turn % surfaceStepVariants)}", position))
+            && Play($"Footstep_{surface}_{1 + pick(surfaceStepVariants)}", position))
         {
             return;
         }
         if (footsteps.Count > 0)
-            Play(footsteps[turn % footsteps.Count], position);
+            Play(footsteps[pick(footsteps.Count)], position);
     }
 
     private void PlayScope(string clipName)

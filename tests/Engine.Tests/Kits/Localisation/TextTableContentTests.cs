@@ -108,7 +108,6 @@ public class TextTableContentTests : EngineTestBase
         Assert.Empty(missing);
     }
 
-    // The match screen's labels (HudText) read the same tables by the same field.
     private static IEnumerable<string> LocalizedKeys(JsonElement node)
     {
         if (node.ValueKind == JsonValueKind.Array)
